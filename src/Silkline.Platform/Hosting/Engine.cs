@@ -1,0 +1,194 @@
+using Silkline.Platform.Graphics;
+using Silkline.Platform.Input;
+using Silkline.Platform.Logging;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Scenes;
+using Silkline.Platform.Timing;
+
+namespace Silkline.Platform.Hosting;
+
+/// <summary>
+/// One running game: objects and scenes, the clock, routines and delayed calls, input, the draw list
+/// and the modules. Game code reaches the engine bound to its thread through the static entry points
+/// (<see cref="Time"/>, <see cref="SceneManager"/>, <see cref="Resources"/>, <see cref="Input.Input"/>...).
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] static Engine? current;
+
+    readonly List<EngineModule> modules = new();
+    readonly List<EngineModule> drawOrder = new();
+    readonly Dictionary<Type, EngineModule> moduleByType = new();
+    int constructing;
+    bool disposed;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Random = new Random(options.Seed);
+        DataFolder = options.DataFolder;
+        Clock = new Clock();
+        if (options.WallClock is { } wall) Clock.SetWallClock(wall);
+        Input = new InputState();
+        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
+        MainThread = new MainThreadQueue(this);
+        Resources = new ResourceRegistry();
+        Scenes = new SceneRegistry(this);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Invoker = new Invoker(this);
+        Delays = new DelayQueue(this);
+        TextMeasurer = new ApproximateTextMeasurer();
+        Bind();
+    }
+
+    /// <summary>The engine bound to this thread.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
+    public static Engine? CurrentOrNull => current;
+
+    public EngineOptions Options { get; }
+    public Clock Clock { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public MainThreadQueue MainThread { get; }
+    public ResourceRegistry Resources { get; }
+    public SceneRegistry Scenes { get; }
+    public Random Random { get; }
+    public DrawList DrawList { get; } = new();
+    public ITextMeasurer TextMeasurer { get; set; }
+    /// <summary>Where saves, settings and logs live.</summary>
+    public string DataFolder { get; }
+    /// <summary>Errors thrown by game code during frames (also logged).</summary>
+    public List<Exception> Errors { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner Routines { get; }
+    internal Invoker Invoker { get; }
+    internal DelayQueue Delays { get; }
+
+    public int ActiveRoutineCount => Routines.Count;
+    public int UpdaterCount => Lifecycle.UpdaterCount;
+
+    /// <summary>Makes this engine the one the static entry points reach on this thread.</summary>
+    public void Bind()
+    {
+        current = this;
+        SynchronizationContext.SetSynchronizationContext(new FrameSynchronizationContext(MainThread));
+    }
+
+    /// <summary>The module of a type, created and attached on first use.</summary>
+    public T Module<T>() where T : EngineModule, new()
+    {
+        if (moduleByType.TryGetValue(typeof(T), out var m)) return (T)m;
+        var module = new T { Engine = this };
+        moduleByType[typeof(T)] = module;
+        modules.Add(module);
+        drawOrder.Add(module);
+        drawOrder.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+        module.Attached();
+        return module;
+    }
+
+    public T? FindModule<T>() where T : EngineModule =>
+        moduleByType.TryGetValue(typeof(T), out var m) ? (T)m : null;
+
+    internal bool IsConstructing => constructing > 0;
+    internal Scene SceneForNewObjects => Scenes.SceneForNewObjects;
+
+    /// <summary>While open, new objects wait with their lifecycle until the outermost construction ends.</summary>
+    internal IDisposable BeginConstruction()
+    {
+        constructing++;
+        return new ConstructionScope(this);
+    }
+
+    sealed class ConstructionScope(Engine engine) : IDisposable
+    {
+        bool done;
+        public void Dispose() { if (!done) { done = true; engine.constructing--; } }
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Step(float realDelta)
+    {
+        Bind();
+        Clock.Advance(realDelta);
+        MainThread.Drain();
+        Input.Update();
+        RunStage(FrameStage.Input);
+        Lifecycle.RunStarts();
+        RunStage(FrameStage.Physics);
+        Lifecycle.RunUpdates();
+        Routines.Step();
+        Invoker.Step();
+        Delays.Step();
+        RunStage(FrameStage.Tweens);
+        RunStage(FrameStage.Animation);
+        Lifecycle.RunLateUpdates();
+        Lifecycle.RunDestruction();
+        Scenes.RunPending();
+        Lifecycle.RunDestruction();
+        RunStage(FrameStage.EndOfFrame);
+        Draw();
+        Clock.EndFrame();
+    }
+
+    void RunStage(FrameStage stage)
+    {
+        for (int i = 0; i < modules.Count; i++)
+        {
+            try { modules[i].Step(stage); }
+            catch (Exception e) { ReportError(null, e); }
+        }
+    }
+
+    void Draw()
+    {
+        DrawList.Clear();
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            try { drawOrder[i].Draw(DrawList); }
+            catch (Exception e) { ReportError(null, e); }
+        }
+    }
+
+    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused) => Lifecycle.BroadcastPause(paused);
+
+    /// <summary>An exception from game code: logged, kept, and the frame goes on.</summary>
+    public void ReportError(Component? source, Exception e)
+    {
+        Errors.Add(e);
+        Log.Error(source == null ? e.ToString() : $"{source}: {e}");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Bind();
+        Scenes.DestroyAll();
+        Lifecycle.RunDestruction();
+        Routines.Clear();
+        Invoker.Clear();
+        Delays.Clear();
+        MainThread.Clear();
+        foreach (var m in modules)
+        {
+            try { m.Shutdown(); } catch (Exception e) { Log.Exception(e); }
+        }
+        if (current == this) current = null;
+    }
+}
+
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 12345;
+    public string DataFolder { get; init; } = Path.Combine(Path.GetTempPath(), "silkline-" + Environment.ProcessId);
+    public DateTime? WallClock { get; init; }
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    /// <summary>Command-line arguments the game may read (options for outside services).</summary>
+    public string[] Arguments { get; init; } = [];
+}
