@@ -1,0 +1,90 @@
+using System.Text;
+using Silkline.Platform.Logging;
+using Silkline.Platform.Storage;
+
+namespace Silkline.Platform.Tests.Storage;
+
+/// <summary>Both stores share one rule: a bad file gives defaults, one error line, and is kept aside intact.</summary>
+public sealed class CorruptFileTests : IDisposable
+{
+    readonly TempFolder temp = new();
+    public void Dispose() => temp.Dispose();
+
+    public static TheoryData<string, byte[]> Files => new()
+    {
+        { "prefs", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0xC3 } },
+        { "prefs", Bytes("{\"Music\": 0, \"Eff") },
+        { "prefs", Bytes("") },
+        { "prefs", Bytes("[0, 1]") },
+        { "prefs", Bytes("{\"Music\": \"off\"}") },
+        { "prefs", Bytes("{\"Music\": 1.5}") },
+        { "prefs", Bytes("{\"Music\": 4294967296}") },
+        { "store", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0xC3 } },
+        { "store", Bytes("{\"Music\": {\"type\": \"int\", \"val") },
+        { "store", Bytes("\"Music\"") },
+        { "store", Bytes("{\"Music\": 0}") },
+        { "store", Bytes("{\"Music\": {\"type\": \"int\"}}") },
+        { "store", Bytes("{\"Music\": {\"type\": \"colour\", \"value\": 1}}") },
+        { "store", Bytes("{\"Music\": {\"type\": \"int\", \"value\": 4294967296}}") },
+        { "store", Bytes("{\"Music\": {\"type\": \"flag\", \"value\": 1}}") },
+        { "store", Bytes("{\"Music\": {\"type\": \"datetime\", \"value\": \"yesterday\"}}") },
+        { "store", Bytes("{\"Music\": {\"type\": \"double\", \"value\": \"1,5\"}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_bad_file_gives_defaults_and_is_set_aside_intact(string kind, byte[] content)
+    {
+        var path = temp.File(kind + ".json");
+        File.WriteAllBytes(path, content);
+        using var log = Log.Capture();
+
+        var store = Open(kind, path);
+
+        Assert.False(HasKey(store, "Music"));
+        Assert.Equal(1, GetInt(store, "Music", 1));
+        var error = Assert.Single(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
+        Assert.Contains(path, error);
+        Assert.False(File.Exists(path));
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, Path.GetFileName(path) + ".corrupt-*"));
+        Assert.Contains(aside, error);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+
+        // A later save writes a fresh file beside the kept copy.
+        SetInt(store, "Music", 0);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(0, GetInt(Open(kind, path), "Music", 1));
+        Assert.Single(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("store")]
+    public void An_unreadable_file_gives_defaults_and_an_error(string kind)
+    {
+        var path = temp.File(kind + ".json");
+        Directory.CreateDirectory(path);
+        using var log = Log.Capture();
+
+        var store = Open(kind, path);
+
+        Assert.Equal(1, GetInt(store, "Music", 1));
+        Assert.Single(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+    }
+
+    static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);
+
+    static object Open(string kind, string path) => kind == "prefs" ? new Preferences(path) : new KeyValueStore(path);
+
+    static bool HasKey(object store, string key) =>
+        store is Preferences p ? p.HasKey(key) : ((KeyValueStore)store).HasKey(key);
+
+    static int GetInt(object store, string key, int defaultValue) =>
+        store is Preferences p ? p.GetInt(key, defaultValue) : ((KeyValueStore)store).LoadInt(key, defaultValue);
+
+    static void SetInt(object store, string key, int value)
+    {
+        if (store is Preferences p) p.SetInt(key, value);
+        else ((KeyValueStore)store).SaveInt(key, value);
+    }
+}

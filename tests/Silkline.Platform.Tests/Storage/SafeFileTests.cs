@@ -1,0 +1,119 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Silkline.Platform.Logging;
+using Silkline.Platform.Storage;
+
+namespace Silkline.Platform.Tests.Storage;
+
+public sealed class SafeFileTests : IDisposable
+{
+    readonly TempFolder temp = new();
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void Write_replaces_content_and_leaves_no_temp_file()
+    {
+        var path = temp.File("player.fun");
+        SafeFile.WriteAllText(path, "first");
+        SafeFile.WriteAllBytes(path, new byte[] { 1, 2, 3 });
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(File.Exists(path + ".bak"));
+    }
+
+    [Fact]
+    public void Backup_holds_the_previous_content()
+    {
+        var path = temp.File("player.fun");
+        SafeFile.WriteAllText(path, "one", keepBackup: true);
+        Assert.False(File.Exists(path + ".bak"));
+
+        SafeFile.WriteAllText(path, "two", keepBackup: true);
+        SafeFile.WriteAllText(path, "three", keepBackup: true);
+
+        Assert.Equal("three", File.ReadAllText(path));
+        Assert.Equal("two", File.ReadAllText(path + ".bak"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_that_fails_before_the_move_leaves_the_old_file_intact(bool keepBackup)
+    {
+        var path = temp.File("player.fun");
+        SafeFile.WriteAllText(path, "old", keepBackup: true);
+        SafeFile.WriteAllText(path, "good", keepBackup: true);
+        Directory.CreateDirectory(path + ".tmp"); // the temp file cannot be created
+
+        Assert.ThrowsAny<Exception>(() => SafeFile.WriteAllText(path, "new", keepBackup));
+
+        Assert.Equal("good", File.ReadAllText(path));
+        Assert.Equal("old", File.ReadAllText(path + ".bak"));
+    }
+
+    [Fact]
+    public void A_stale_temp_file_from_an_interrupted_write_is_replaced()
+    {
+        var path = temp.File("prefs.json");
+        File.WriteAllText(path + ".tmp", "half a file fro");
+
+        SafeFile.WriteAllText(path, "whole");
+
+        Assert.Equal("whole", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void Read_gives_null_for_a_missing_file_or_folder()
+    {
+        Assert.Null(SafeFile.ReadAllBytesOrNull(temp.File("none")));
+        Assert.Null(SafeFile.ReadAllBytesOrNull(temp.File("no-dir/none")));
+        SafeFile.WriteAllBytes(temp.File("x"), new byte[] { 7 });
+        Assert.Equal(new byte[] { 7 }, SafeFile.ReadAllBytesOrNull(temp.File("x")));
+    }
+
+    [Fact]
+    public void SetAside_renames_keeps_bytes_and_logs_one_error()
+    {
+        var path = temp.File("player.fun");
+        var first = new byte[] { 0xDE, 0xAD };
+        var second = new byte[] { 0xBE, 0xEF };
+        using var log = Log.Capture();
+
+        File.WriteAllBytes(path, first);
+        var a = SafeFile.SetAside(path, "bad header");
+        File.WriteAllBytes(path, second);
+        var b = SafeFile.SetAside(path, "bad header");
+
+        Assert.NotNull(a);
+        Assert.NotNull(b);
+        Assert.NotEqual(a, b);
+        Assert.Matches(new Regex(@"player\.fun\.corrupt-\d{8}-\d{6}(-\d+)?$"), a);
+        Assert.False(File.Exists(path));
+        Assert.Equal(first, File.ReadAllBytes(a!));
+        Assert.Equal(second, File.ReadAllBytes(b!));
+        var errors = log.Errors.Where(e => e.Contains(temp.Path, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains("bad header", e));
+        Assert.Contains(a!, errors[0]);
+    }
+
+    [Fact]
+    public void SetAside_of_a_missing_file_reports_it_and_returns_null()
+    {
+        using var log = Log.Capture();
+        var path = temp.File("gone.json");
+
+        Assert.Null(SafeFile.SetAside(path, "unreadable"));
+        Assert.Single(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Text_is_written_as_utf8_without_byte_order_mark()
+    {
+        var path = temp.File("t.json");
+        SafeFile.WriteAllText(path, "é");
+        Assert.Equal(Encoding.UTF8.GetBytes("é"), File.ReadAllBytes(path));
+    }
+}
