@@ -131,7 +131,6 @@ public sealed class Engine : IDisposable
         Lifecycle.RunDestruction();
         RunStage(FrameStage.EndOfFrame);
         Draw();
-        Clock.EndFrame();
     }
 
     void RunStage(FrameStage stage)

@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IDisposable
         int errors = Engine.Errors.Count;
         Engine.Step(FrameTime);
         if (Strict && Engine.Errors.Count > errors)
-            throw new AggregateException($"game code threw during frame {Frame - 1}", Engine.Errors.GetRange(errors, Engine.Errors.Count - errors));
+            throw new AggregateException($"game code threw during frame {Frame}", Engine.Errors.GetRange(errors, Engine.Errors.Count - errors));
     }
 
     public void RunFrames(int n)

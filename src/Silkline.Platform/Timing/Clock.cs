@@ -28,19 +28,19 @@ public sealed class Clock
     public double time { get; private set; }
     /// <summary>Real seconds since the start.</summary>
     public double unscaledTime { get; private set; }
+    /// <summary>The number of the running frame (the first frame is 1; 0 before any frame).</summary>
     public int frameCount { get; private set; }
 
     internal void Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
+        frameCount++;
         unscaledDeltaTime = realDelta;
         deltaTime = realDelta * timeScale;
         unscaledTime += realDelta;
         time += deltaTime;
     }
-
-    internal void EndFrame() => frameCount++;
 
     /// <summary>Sets the wall clock; from then on it advances with real time.</summary>
     public void SetWallClock(DateTime now)
