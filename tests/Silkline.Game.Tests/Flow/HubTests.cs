@@ -15,7 +15,7 @@ namespace Silkline.Game.Tests.Flow;
 public class HubTests
 {
     static GameRun Run(int level = 1, int enemies = 2, Action<PlayerData>? change = null, Action<Silkline.Platform.Hosting.Engine>? beforeBoot = null) =>
-        new(record: GameRun.RecordAt(level, change), beforeBoot: e => { GameRun.CodeLevels(e, enemies); beforeBoot?.Invoke(e); });
+        new(record: GameRun.RecordAt(level, change), beforeBoot: beforeBoot, afterBoot: e => GameRun.CodeLevels(e, enemies));
 
     [Fact]
     public void The_first_frame_resets_the_phase_and_time_and_opens_the_home_panel()

@@ -17,7 +17,9 @@ public sealed class GameRun : IDisposable
     /// <param name="dataFolder">The data folder to use; a fresh one by default.</param>
     /// <param name="record">A save record to find on disk (the first-run marker is then set).</param>
     /// <param name="beforeBoot">Runs on the bound engine before the game boots.</param>
-    public GameRun(string? dataFolder = null, PlayerData? record = null, Action<Engine>? beforeBoot = null)
+    /// <param name="afterBoot">Runs once the game has booted, before the game scene is first loaded.</param>
+    public GameRun(string? dataFolder = null, PlayerData? record = null, Action<Engine>? beforeBoot = null,
+                   Action<Engine>? afterBoot = null, string? contentFolder = null)
     {
         if (dataFolder == null)
         {
@@ -36,7 +38,8 @@ public sealed class GameRun : IDisposable
             Prefs.SetInt(Player.FirstRunMarker, 1);
         }
         beforeBoot?.Invoke(Host.Engine);
-        Boot.Start(Host.Engine, ContentFolder);
+        Boot.Start(Host.Engine, contentFolder ?? ContentFolder);
+        afterBoot?.Invoke(Host.Engine);
     }
 
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -49,7 +52,7 @@ public sealed class GameRun : IDisposable
     /// <summary>Loads the game scene and runs until the hub has had its first frame.</summary>
     public GameManager ToGameScene()
     {
-        SceneManager.LoadScene(Content.Scenes.GameScene);
+        SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
         Host.Step();
         Host.Step();
         Assert.NotNull(GameManager.instance);

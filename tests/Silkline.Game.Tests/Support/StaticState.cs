@@ -48,7 +48,7 @@ public static class StaticState
     static bool IsConstantLike(object value)
     {
         var t = value.GetType();
-        if (t.IsPrimitive || t.IsEnum || Array.Exists(Immutable, i => i.IsAssignableFrom(t))) return true;
+        if (t.IsValueType || Array.Exists(Immutable, i => i.IsAssignableFrom(t))) return true;
         return t.IsArray && (t.GetElementType()!.IsPrimitive || t.GetElementType()!.IsEnum || t.GetElementType() == typeof(string));
     }
 }
