@@ -12,13 +12,23 @@ namespace Silkline.Game.Content;
 /// <summary>The builders of the two scenes.</summary>
 public static class Scenes
 {
-    public const string LoadingScene = "LoadingScene";
-    public const string GameScene = "GameScene";
+    public const string LoadingScene = LoaderLevel.LoadingSceneName;
+    public const string GameScene = LoaderLevel.GameSceneName;
 
     public static void BuildLoadingScene(Scene scene)
     {
         new SceneObject("Player").AddComponent<Player>();
         new SceneObject("SoundManager").AddComponent<SoundManager>();
+
+        var canvas = new SceneObject("Canvas");
+        var screen = new SceneObject("LoadingScreen", canvas.transform);
+        var bar = new SceneObject("Slider", screen.transform).AddComponent<LoadingBarFill>();
+        var text = new SceneObject("ProgressText", screen.transform).AddComponent<LoadingText>();
+
+        var loader = new SceneObject("LoaderLevel").AddComponent<LoaderLevel>();
+        loader.loadingScreen = screen;
+        loader.slider = bar;
+        loader.progressText = text;
     }
 
     public static void BuildGameScene(Scene scene)

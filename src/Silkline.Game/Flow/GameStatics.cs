@@ -15,6 +15,7 @@ public static class GameStatics
         AdsManager.Instance = null!;
         AdmobManager.Instance = null!;
         AnalyticsManager.Instance = null!;
+        LoaderLevel.tween = null;
         GameEvent.Reset();
     }
 }

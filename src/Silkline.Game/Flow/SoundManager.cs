@@ -26,5 +26,5 @@ public sealed class SoundManager : Component
 
     public void PlaySound(string path) => Log.Debug($"sound {path}");
 
-    public void PlayClickSound() => PlaySound("Sound/UI/Click");
+    public void PlayClickSound() => Log.Debug("click sound");
 }

@@ -49,12 +49,25 @@ public sealed class GameRun : IDisposable
     public string DataFolder { get; }
     public GameManager Hub => GameManager.instance;
 
-    /// <summary>Loads the game scene and runs until the hub has had its first frame.</summary>
+    /// <summary>
+    /// Runs until the game scene's hub has had its first frame: from the loading scene by ending
+    /// the loading bar at once (as a closed app-open ad does), afterwards by reloading the scene.
+    /// </summary>
     public GameManager ToGameScene()
     {
-        SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
-        Host.Step();
-        Host.Step();
+        if (SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) != null && GameManager.instance == null)
+        {
+            Assert.True(Host.RunUntil(() => LoaderLevel.tween != null, 5));
+            LoaderLevel.tween!.Complete();
+            Assert.True(Host.RunUntil(() => GameManager.instance != null, 10));
+            Host.Step();
+        }
+        else
+        {
+            SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
+            Host.Step();
+            Host.Step();
+        }
         Assert.NotNull(GameManager.instance);
         return GameManager.instance;
     }
