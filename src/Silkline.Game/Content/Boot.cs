@@ -1,0 +1,30 @@
+using Silkline.Game.Flow;
+using Silkline.Game.Services;
+using Silkline.Platform.Hosting;
+
+namespace Silkline.Game.Content;
+
+/// <summary>Starts the game on an engine: registers its scenes and templates, creates the services and loads "LoadingScene".</summary>
+public static class Boot
+{
+    /// <summary>The content folder beside the program.</summary>
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static void Start(Engine engine, string? contentFolder = null)
+    {
+        engine.Bind();
+        GameStatics.Reset();
+        Register(engine, contentFolder ?? DefaultContentFolder);
+        Bootstrapper3rd.Execute();
+        engine.Scenes.LoadNow(Scenes.LoadingScene);
+    }
+
+    /// <summary>Registers every scene and template of the game with the engine.</summary>
+    public static void Register(Engine engine, string contentFolder)
+    {
+        Templates.Register(engine.Resources);
+        engine.Module<LevelLibrary>().Load(Path.Combine(contentFolder, "levels"), engine.Module<LevelPieces>());
+        engine.Scenes.Register(Scenes.LoadingScene, 0, Scenes.BuildLoadingScene);
+        engine.Scenes.Register(Scenes.GameScene, 1, Scenes.BuildGameScene);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Silkline.Game.Characters;
+using Silkline.Game.Flow;
+using Silkline.Game.Screens;
+using Silkline.Game.Services;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Scenes;
+
+namespace Silkline.Game.Content;
+
+/// <summary>The builders of the two scenes.</summary>
+public static class Scenes
+{
+    public const string LoadingScene = LoaderLevel.LoadingSceneName;
+    public const string GameScene = LoaderLevel.GameSceneName;
+
+    public static void BuildLoadingScene(Scene scene)
+    {
+        new SceneObject("Player").AddComponent<Player>();
+        new SceneObject("SoundManager").AddComponent<SoundManager>();
+
+        var canvas = new SceneObject("Canvas");
+        var screen = new SceneObject("LoadingScreen", canvas.transform);
+        var bar = new SceneObject("Slider", screen.transform).AddComponent<LoadingBarFill>();
+        var text = new SceneObject("ProgressText", screen.transform).AddComponent<LoadingText>();
+
+        var loader = new SceneObject("LoaderLevel").AddComponent<LoaderLevel>();
+        loader.loadingScreen = screen;
+        loader.slider = bar;
+        loader.progressText = text;
+    }
+
+    public static void BuildGameScene(Scene scene)
+    {
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<GameCamera>();
+        cameraObject.AddComponent<CameraController>();
+
+        new SceneObject("BackGround").AddComponent<BackGorundController>();
+
+        var levelSetUp = new SceneObject("LevelSetUp").AddComponent<LevelSetUp>();
+        levelSetUp.levelMap.AddRange(Engine.Current.Module<LevelLibrary>().Levels);
+
+        var spawner = new SceneObject("SpawnController").AddComponent<SpawnController>();
+        spawner.drawPlayerPrefab = Templates.DrawPlayer();
+
+        var limits = new SceneObject("PointLimit").AddComponent<PointLimitController>();
+
+        BuildCanvas();
+
+        var hub = new SceneObject("GameManager").AddComponent<GameManager>();
+        hub.levelSetUp = levelSetUp;
+        hub.spawnController = spawner;
+        hub._camera = camera;
+        hub.pointLimitController = limits;
+    }
+
+    static void BuildCanvas()
+    {
+        var canvasObject = new SceneObject("Canvas");
+        var canvas = canvasObject.AddComponent<CanvasManager>();
+        canvas.homePanelController = Panel<HomePanelController>(canvasObject, "HomePanel");
+        canvas.playingPanelController = Panel<PlayingPanelController>(canvasObject, "PlayingPanel");
+        canvas.winPanelController = Panel<WinPanelController>(canvasObject, "WinPanel");
+        canvas.losePanelController = Panel<LosePanelController>(canvasObject, "LosePanel");
+        canvas.settingPanelController = Panel<SettingPanelController>(canvasObject, "SettingPanel");
+        canvas.shopPanelController = Panel<ShopPanelController>(canvasObject, "ShopPanel");
+        canvas.loadingScreenController = Panel<LoadingScreenController>(canvasObject, "LoadingScreen");
+        canvas.panelRating = Panel<PanelRating>(canvasObject, "PanelRating");
+    }
+
+    static T Panel<T>(SceneObject canvas, string name) where T : Component, new()
+    {
+        var o = new SceneObject(name, canvas.transform);
+        o.SetActive(false);
+        return o.AddComponent<T>();
+    }
+}

@@ -1,0 +1,21 @@
+using Silkline.Game.Screens;
+using Silkline.Game.Services;
+
+namespace Silkline.Game.Flow;
+
+/// <summary>The one place that clears every static of the game, so that a new run starts fresh.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        GameManager.instance = null!;
+        Player.instance = null!;
+        SoundManager.Instance = null!;
+        CanvasManager.instance = null!;
+        AdsManager.Instance = null!;
+        AdmobManager.Instance = null!;
+        AnalyticsManager.Instance = null!;
+        LoaderLevel.tween = null;
+        GameEvent.Reset();
+    }
+}

@@ -1,0 +1,56 @@
+using Silkline.Platform.Logging;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Storage;
+
+namespace Silkline.Game.Flow;
+
+/// <summary>Owner of the save record for the whole run; created with the loading scene.</summary>
+public sealed class Player : Component
+{
+    public const string FirstRunMarker = "landau";
+
+    public PlayerData playerData = null!;
+    public static Player instance = null!;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (Prefs.GetInt(FirstRunMarker) != 0)
+        {
+            var loaded = SaveSystem.LoadPlayer();
+            if (loaded != null) playerData = loaded;
+            else
+            {
+                Log.Error("no save record could be loaded; the first-run record is used");
+                playerData = PlayerData.FirstRun();
+                SavePlayer();
+            }
+        }
+        else
+        {
+            SaveSystem.SetAsideEarlierSave();
+            playerData = PlayerData.FirstRun();
+            SavePlayer();
+            Prefs.SetInt(FirstRunMarker, 1);
+        }
+        SceneObject.DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>
+    /// Writes the record, then takes the copy read back from the file. When the write or the
+    /// read-back fails (logged) the record in memory stays as it is.
+    /// </summary>
+    public void SavePlayer()
+    {
+        if (!SaveSystem.SavePlayer(this)) return;
+        var back = SaveSystem.ReadBack();
+        if (back != null) playerData = back;
+    }
+
+    /// <summary>Replaces the record with the one in the file, when one can be loaded.</summary>
+    public void LoadPlayer()
+    {
+        var loaded = SaveSystem.LoadPlayer();
+        if (loaded != null) playerData = loaded;
+    }
+}

@@ -1,0 +1,21 @@
+using Silkline.Game.Services;
+using Silkline.Platform.Objects;
+
+namespace Silkline.Game.Screens;
+
+/// <summary>The game scene's holder of the panels.</summary>
+public sealed class CanvasManager : Component
+{
+    public static CanvasManager instance = null!;
+
+    public HomePanelController homePanelController = null!;
+    public PlayingPanelController playingPanelController = null!;
+    public WinPanelController winPanelController = null!;
+    public LosePanelController losePanelController = null!;
+    public SettingPanelController settingPanelController = null!;
+    public ShopPanelController shopPanelController = null!;
+    public LoadingScreenController loadingScreenController = null!;
+    public PanelRating panelRating = null!;
+
+    protected override void Awake() => instance = this;
+}

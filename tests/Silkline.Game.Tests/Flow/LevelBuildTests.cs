@@ -1,0 +1,124 @@
+using System.Numerics;
+using Silkline.Game.Characters;
+using Silkline.Game.Flow;
+using Silkline.Game.Tests.Support;
+using Silkline.Platform.Logging;
+using Silkline.Platform.Objects;
+
+namespace Silkline.Game.Tests.Flow;
+
+public class LevelBuildTests
+{
+    static PlayerData Record(int level, bool isRandomLevel, int indexLevelRandom, int position, int[] written) =>
+        GameRun.RecordAt(level, d =>
+        {
+            d.isRandomLevel = isRandomLevel;
+            d.item[ItemID.indexLevelRandom] = indexLevelRandom;
+            d.item[ItemID.indexCkeckLevel] = position;
+            d.listIndexRandomLevel.Clear();
+            d.listIndexRandomLevel.AddRange(written);
+        });
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void Up_to_level_40_the_entry_of_the_saved_level_is_built(int level)
+    {
+        using var run = new GameRun(record: GameRun.RecordAt(level));
+        var before = File.ReadAllBytes(Path.Combine(run.DataFolder, "player.fun"));
+        var hub = run.ToGameScene();
+        Assert.Equal($"level_{level:00}", hub.levelClone.name);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(run.DataFolder, "player.fun")));
+    }
+
+    // level, isRandomLevel, R, P, written before | draws, P after, entries that must be wiped (0) after
+    public static TheoryData<int, bool, int, int, int[], bool, int, int[]> RandomCases => new()
+    {
+        // the first random level after a fresh save draws and writes at position 0
+        { 41, true, 0, 0, [0, 0, 0, 0, 0], true, 1, [1, 2, 3, 4] },
+        // a later draw writes at the next position and keeps the earlier entries
+        { 42, true, 15, 2, [15, 16, 0, 0, 0], true, 3, [3, 4] },
+        // the sixth index since a wipe avoids all five, then the list is wiped and it goes first
+        { 45, true, 14, 5, [10, 11, 12, 13, 14], true, 1, [1, 2, 3, 4] },
+        // no win since the last build: nothing is drawn or saved, the same entry is built again
+        { 50, false, 23, 3, [30, 31, 23, 0, 0], false, 3, [3, 4] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RandomCases))]
+    public void Above_level_40_a_random_entry_is_drawn_after_each_win_and_kept_in_the_history(
+        int level, bool isRandomLevel, int indexLevelRandom, int position, int[] written, bool draws, int positionAfter, int[] zeroAfter)
+    {
+        using var run = new GameRun(record: Record(level, isRandomLevel, indexLevelRandom, position, written));
+        var savePath = Path.Combine(run.DataFolder, "player.fun");
+        var before = File.ReadAllBytes(savePath);
+
+        var hub = run.ToGameScene();
+
+        var d = Player.instance.playerData;
+        int r = d.item[ItemID.indexLevelRandom];
+        Assert.Equal($"level_{r:00}", hub.levelClone.name);
+        Assert.False(d.isRandomLevel);
+        Assert.Equal(positionAfter, d.item[ItemID.indexCkeckLevel]);
+        if (draws)
+        {
+            Assert.InRange(r, 10, 40);
+            Assert.DoesNotContain(r, written);
+            Assert.Equal(r, d.listIndexRandomLevel[positionAfter - 1]);
+            var saved = PlayerDataFormat.Decode(File.ReadAllBytes(savePath), out _)!;
+            Assert.Equal(PlayerDataFormat.Encode(d), PlayerDataFormat.Encode(saved));
+        }
+        else
+        {
+            Assert.Equal(indexLevelRandom, r);
+            Assert.Equal(written, d.listIndexRandomLevel);
+            Assert.Equal(before, File.ReadAllBytes(savePath));
+        }
+        foreach (int i in zeroAfter) Assert.Equal(0, d.listIndexRandomLevel[i]);
+        Assert.Equal(5, d.listIndexRandomLevel.Count);
+    }
+
+    [Fact]
+    public void The_random_draw_covers_10_to_40_and_avoids_every_index_written_since_the_wipe()
+    {
+        using var run = new GameRun(record: Record(41, false, 12, 5, [10, 20, 30, 40, 25]));
+        var hub = run.ToGameScene();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(hub.Random());
+        var expected = Enumerable.Range(10, 31).Except([10, 20, 30, 40, 25]).ToHashSet();
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void The_level_build_fills_the_hub_and_the_touch_kit_stands_around_the_hero()
+    {
+        using var log = Log.Capture();
+        using var run = new GameRun(record: GameRun.RecordAt(4));
+        var hub = run.ToGameScene();
+
+        var controller = hub.levelClone.GetComponent<LevelController>()!;
+        Assert.Same(controller.playerCharacterBase, hub.characterBase);
+        var heroAt = hub.characterBase.transform.position;
+        Assert.Equal(new Vector2(heroAt.X, heroAt.Y), hub.posStartGamePlayer);
+        Assert.Equal((0, 0, 0), (hub.totalEnemy, hub.numberEnemyStartGame, hub.enemyList.Count));
+
+        var touch = SceneObject.FindObjectOfType<TouchMoveController>()!;
+        Assert.Same(hub.characterBase, touch.characterPlayer);
+        Assert.Same(touch, hub.characterBase.touchMoveController);
+        Assert.Same(hub.characterBase.transform, touch.arrowLineController.transform.parent);
+        Assert.Equal(hub.spawnController.transform.position, touch.arrowLineController.transform.position);
+        Assert.NotNull(touch.drawPlayerController);
+
+        var spawner = hub.spawnController.transform.position;
+        Assert.Equal(new Vector3(touch.transform.position.X, spawner.Y - 0.5f, touch.transform.position.Z), touch.pointClone.transform.position);
+        Assert.NotEqual(heroAt.Y - 0.5f, touch.pointClone.transform.position.Y);
+        Assert.True(touch.pointClone.activeSelf);
+
+        // the opening cast toward the hero's auto-cast point
+        Assert.Equal(1, touch.autoClickCount);
+        Assert.Equal(hub.characterBase.posSetUpAutoClick, touch.lastAutoClickTarget);
+        Assert.Equal(1000f, touch.lastAutoClickSpeed);
+        Assert.Empty(log.Errors);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Silkline.Game.Characters;
+using Silkline.Game.Content;
+using Silkline.Game.Flow;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Scenes;
+using Silkline.Platform.Storage;
+
+namespace Silkline.Game.Tests.Support;
+
+/// <summary>One run of the game in the headless host, booted through the real scenes.</summary>
+public sealed class GameRun : IDisposable
+{
+    readonly TempFolder? ownFolder;
+
+    /// <param name="dataFolder">The data folder to use; a fresh one by default.</param>
+    /// <param name="record">A save record to find on disk (the first-run marker is then set).</param>
+    /// <param name="beforeBoot">Runs on the bound engine before the game boots.</param>
+    /// <param name="afterBoot">Runs once the game has booted, before the game scene is first loaded.</param>
+    public GameRun(string? dataFolder = null, PlayerData? record = null, Action<Engine>? beforeBoot = null,
+                   Action<Engine>? afterBoot = null, string? contentFolder = null)
+    {
+        if (dataFolder == null)
+        {
+            ownFolder = new TempFolder();
+            dataFolder = ownFolder.Path;
+        }
+        DataFolder = dataFolder;
+        Host = new HeadlessHost(new EngineOptions
+        {
+            DataFolder = dataFolder,
+            WallClock = new DateTime(2026, 1, 15, 10, 0, 0, DateTimeKind.Local),
+        });
+        if (record != null)
+        {
+            Assert.True(SaveSystem.Write(record));
+            Prefs.SetInt(Player.FirstRunMarker, 1);
+        }
+        beforeBoot?.Invoke(Host.Engine);
+        Boot.Start(Host.Engine, contentFolder ?? ContentFolder);
+        afterBoot?.Invoke(Host.Engine);
+    }
+
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public string DataFolder { get; }
+    public GameManager Hub => GameManager.instance;
+
+    /// <summary>
+    /// Runs until the game scene's hub has had its first frame: from the loading scene by ending
+    /// the loading bar at once (as a closed app-open ad does), afterwards by reloading the scene.
+    /// </summary>
+    public GameManager ToGameScene()
+    {
+        if (SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) != null && GameManager.instance == null)
+        {
+            Assert.True(Host.RunUntil(() => LoaderLevel.tween != null, 5));
+            LoaderLevel.tween!.Complete();
+            Assert.True(Host.RunUntil(() => GameManager.instance != null, 10));
+            Host.Step();
+        }
+        else
+        {
+            SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
+            Host.Step();
+            Host.Step();
+        }
+        Assert.NotNull(GameManager.instance);
+        return GameManager.instance;
+    }
+
+    /// <summary>A record at a level, otherwise first-run.</summary>
+    public static PlayerData RecordAt(int level, Action<PlayerData>? change = null)
+    {
+        var d = PlayerData.FirstRun();
+        d.item[ItemID.level] = level;
+        change?.Invoke(d);
+        return d;
+    }
+
+    /// <summary>Fills every entry of the level list with a small code-built level with this many enemies.</summary>
+    public static void CodeLevels(Engine engine, int enemies)
+    {
+        var library = engine.Module<LevelLibrary>();
+        for (int i = 1; i < LevelLibrary.Count; i++)
+        {
+            int index = i;
+            library.Set(i, new Template("test_level_" + index, () =>
+            {
+                var root = new SceneObject("test_level_" + index);
+                var level = root.AddComponent<LevelController>();
+                var hero = Templates.BuildHero(root.transform);
+                hero.transform.localPosition = new Vector3(1f, 2f, 0f);
+                level.playerCharacterBase = hero.GetComponent<CharacterBase>()!;
+                for (int e = 0; e < enemies; e++)
+                {
+                    var enemy = new SceneObject("Enemy" + e, root.transform) { tag = "Enemy" };
+                    enemy.transform.localPosition = new Vector3(-1f + e, 3f, 0f);
+                    level.enemyListLevel.Add(enemy.AddComponent<EnemyBase>());
+                }
+                return root;
+            }));
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ownFolder?.Dispose();
+    }
+}
