@@ -26,22 +26,23 @@ public class TweenTests
         public override string ToString() => Name;
     }
 
+    // start and end values chosen so that start + (end - start) * 1 is not exactly end in floats
     static readonly Kind[] Kinds =
     [
-        new("float", (o, p) => Tween.To(p, static x => x.f, static (x, v) => x.f = v, 7.3f, 0.5f), (o, p) => p.f, 7.3f),
+        new("float", (o, p) => Tween.To(p, static x => x.f, static (x, v) => x.f = v, 0.1f, 0.5f), (o, p) => p.f, 0.1f),
         new("int", (o, p) => Tween.To(p, static x => x.i, static (x, v) => x.i = v, -41, 0.5f), (o, p) => p.i, -41),
-        new("vector2", (o, p) => Tween.To(() => p.v2, v => p.v2 = v, new Vector2(3.1f, -2.7f), 0.5f), (o, p) => p.v2, new Vector2(3.1f, -2.7f)),
-        new("color", (o, p) => Tween.To(p, static x => x.color, static (x, v) => x.color = v, new Color(0.1f, 0.7f, 0.3f, 0.45f), 0.5f), (o, p) => p.color, new Color(0.1f, 0.7f, 0.3f, 0.45f)),
-        new("value float", (o, p) => Tween.Value(2f, 9.9f, 0.5f, v => p.f = v), (o, p) => p.f, 9.9f),
+        new("vector2", (o, p) => Tween.To(() => p.v2, v => p.v2 = v, new Vector2(0.1f, 0.8f), 0.5f), (o, p) => p.v2, new Vector2(0.1f, 0.8f)),
+        new("color", (o, p) => Tween.To(p, static x => x.color, static (x, v) => x.color = v, new Color(0.1f, 0.1f, 0.1f, 0.1f), 0.5f), (o, p) => p.color, new Color(0.1f, 0.1f, 0.1f, 0.1f)),
+        new("value float", (o, p) => Tween.Value(0.3f, 0.1f, 0.5f, v => p.f = v), (o, p) => p.f, 0.1f),
         new("value int", (o, p) => Tween.Value(10, 733, 0.5f, v => p.i = v), (o, p) => p.i, 733),
-        new("move", (o, p) => o.transform.MoveTo(new Vector3(3.3f, -1.7f, 0.2f), 0.5f), (o, p) => o.transform.position, new Vector3(3.3f, -1.7f, 0.2f)),
-        new("move local y", (o, p) => o.transform.MoveLocalYTo(4.4f, 0.5f), (o, p) => o.transform.localPosition, new Vector3(1f, 4.4f, 0f)),
-        new("move x", (o, p) => o.transform.MoveXTo(-2.2f, 0.5f), (o, p) => o.transform.position, new Vector3(-2.2f, 2f, 0f)),
-        new("scale", (o, p) => o.transform.ScaleTo(1.3f, 0.5f), (o, p) => o.transform.localScale, new Vector3(1.3f)),
-        new("scale y", (o, p) => o.transform.ScaleYTo(0.8f, 0.5f), (o, p) => o.transform.localScale, new Vector3(1f, 0.8f, 1f)),
+        new("move", (o, p) => o.transform.MoveTo(new Vector3(0.1f, 0.8f, 0.1f), 0.5f), (o, p) => o.transform.position, new Vector3(0.1f, 0.8f, 0.1f)),
+        new("move local y", (o, p) => o.transform.MoveLocalYTo(0.8f, 0.5f), (o, p) => o.transform.localPosition, new Vector3(3.3f, 0.8f, 0.9f)),
+        new("move x", (o, p) => o.transform.MoveXTo(0.1f, 0.5f), (o, p) => o.transform.position, new Vector3(0.1f, 2f, 0.9f)),
+        new("scale", (o, p) => o.transform.ScaleTo(0.8f, 0.5f), (o, p) => o.transform.localScale, new Vector3(0.8f)),
+        new("scale y", (o, p) => o.transform.ScaleYTo(0.1f, 0.5f), (o, p) => o.transform.localScale, new Vector3(2f, 0.1f, 2f)),
         new("rotate z", (o, p) => o.transform.RotateTo(250f, 0.5f), (o, p) => o.transform.rotation, Quaternion.Normalize(Euler.FromDegrees(0, 0, 250f))),
-        new("jump", (o, p) => o.transform.JumpTo(new Vector3(-3f, 5f, 0f), 0.7f, 2, 0.5f), (o, p) => o.transform.position, new Vector3(-3f, 5f, 0f)),
-        new("shake", (o, p) => o.transform.ShakePosition(0.5f, 0.4f), (o, p) => o.transform.localPosition, new Vector3(1f, 2f, 0f)),
+        new("jump", (o, p) => o.transform.JumpTo(new Vector3(0.1f, 0.8f, 0.1f), 0.7f, 2, 0.5f), (o, p) => o.transform.position, new Vector3(0.1f, 0.8f, 0.1f)),
+        new("shake", (o, p) => o.transform.ShakePosition(0.5f, 0.4f), (o, p) => o.transform.localPosition, new Vector3(3.3f, 2f, 0.9f)),
     ];
 
     static readonly Ease[] TableEases = [Ease.Linear, Ease.OutQuad, Ease.InOutSine, Ease.InExpo, Ease.OutBack, Ease.InOutElastic, Ease.OutBounce];
@@ -58,8 +59,12 @@ public class TweenTests
     {
         var host = new HeadlessHost();
         var obj = new SceneObject("target");
-        obj.transform.position = new Vector3(1f, 2f, 0f);
+        obj.transform.position = new Vector3(3.3f, 2f, 0.9f);
+        obj.transform.localScale = new Vector3(2f, 0.9f, 2f);
         var probe = obj.AddComponent<Probe>();
+        probe.f = 0.9f;
+        probe.v2 = new Vector2(0.7f, 2f);
+        probe.color = new Color(0.9f, 0.7f, 0.3f, 0.9f);
         return (host, obj, probe);
     }
 
@@ -126,7 +131,7 @@ public class TweenTests
         Assert.Equal(0.5f, Easing.Evaluate(Ease.InExpo, 0.9f), 5);
         Assert.True(Easing.Evaluate(Ease.OutBack, 0.7f) > 1f);
         Assert.True(Easing.Evaluate(Ease.InBack, 0.2f) < 0f);
-        Assert.Equal(0.75f, Easing.Evaluate(Ease.OutBounce, 1.5f / 2.75f), 4); // top of the first bounce
+        Assert.Equal(0.75f, Easing.Evaluate(Ease.OutBounce, 1.5f / 2.75f), 4); // lowest point of the first bounce
         Assert.Equal(1f, Easing.Evaluate(Ease.OutBounce, 1f / 2.75f), 4); // first touch down
     }
 
