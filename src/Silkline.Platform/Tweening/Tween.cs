@@ -137,7 +137,10 @@ public class Tween
 
     public void Play() { if (state == State.Active) paused = false; }
 
-    /// <summary>Back to the start value and playing again from the beginning (delay included); also after completion.</summary>
+    /// <summary>
+    /// Back to the start value and playing again from the beginning (delay included); also after completion,
+    /// in which case it steps after the tweens made before the restart.
+    /// </summary>
     public void Restart() => Reset(pause: false);
 
     /// <summary>Back to the start value and paused; <see cref="Play"/> runs it again from the beginning.</summary>
