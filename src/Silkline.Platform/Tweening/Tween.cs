@@ -151,6 +151,7 @@ public class Tween
         if (state == State.Killed || parent != null) return;
         if (!IsLive()) { MarkKilled(); return; }
         Guard(static t => t.RewindExact());
+        if (state == State.Killed) return;
         elapsed = 0;
         paused = pause;
         completeRaised = false;
