@@ -74,8 +74,11 @@ public sealed class Engine : IDisposable
     public void Bind()
     {
         current = this;
-        SynchronizationContext.SetSynchronizationContext(new FrameSynchronizationContext(MainThread));
+        syncContext ??= new FrameSynchronizationContext(MainThread);
+        if (SynchronizationContext.Current != syncContext) SynchronizationContext.SetSynchronizationContext(syncContext);
     }
+
+    FrameSynchronizationContext? syncContext; // one per engine: binding every frame allocates nothing
 
     /// <summary>The module of a type, created and attached on first use.</summary>
     public T Module<T>() where T : EngineModule, new()
