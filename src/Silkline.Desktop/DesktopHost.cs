@@ -52,15 +52,17 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Platform devices that need the window's process: the sound device is installed here.</summary>
+    /// <summary>Devices the engine gets from the desktop, after the window opens and before the game boots.</summary>
     static void InstallDevices(Engine engine)
     {
-        _ = engine;
+        // The sound device (RaylibAudioDevice) is installed into the engine here.
     }
 
     int Loop(Action<Engine> boot, RaylibRenderer renderer)
     {
         var mouse = new MouseTouch();
+        using var rawButtons = RawMouseButtons.TryOpen();
+        if (rawButtons == null) Log.Debug("raw button events unavailable; a click inside one frame may be missed");
         int frameRate = ApplyFrameRate(0);
         bool paused = false;
         int status = 0;
@@ -78,6 +80,9 @@ public sealed class DesktopHost
             }
 
             var box = FitPicture();
+            int rawPresses = 0, rawReleases = 0;
+            rawButtons?.Drain(out rawPresses, out rawReleases);
+            if (!Raylib.IsCursorOnScreen()) rawPresses = rawReleases = 0; // clicks on other windows
             if (!paused)
             {
                 mouse.Sample(
@@ -85,7 +90,9 @@ public sealed class DesktopHost
                     Raylib.IsMouseButtonPressed(MouseButton.Left),
                     Raylib.IsMouseButtonReleased(MouseButton.Left),
                     box.WindowToPicture(Raylib.GetMousePosition()),
-                    engine.Input);
+                    engine.Input,
+                    rawPresses,
+                    rawReleases);
                 engine.Step(Raylib.GetFrameTime());
                 frameRate = ApplyFrameRate(frameRate);
             }

@@ -19,9 +19,18 @@ public sealed class MouseTouch
     /// <summary>
     /// Reads one frame of mouse state: the button held now, whether it went down or up since
     /// the last frame, and the position in picture pixels; feeds the touch for this frame.
+    /// <paramref name="rawPresses"/> and <paramref name="rawReleases"/> count the button events the
+    /// window system sent since the last frame, where known: both without an edge mean a click
+    /// (or a release and press) that fell between two frames.
     /// </summary>
-    public void Sample(bool down, bool pressed, bool released, Vector2 position, InputState input)
+    public void Sample(bool down, bool pressed, bool released, Vector2 position, InputState input, int rawPresses = 0, int rawReleases = 0)
     {
+        if (!pressed && !released && rawPresses > 0 && rawReleases > 0)
+        {
+            pressed = true;
+            released = !down;
+        }
+
         if (!down && (pressed || released) && !lastQueued)
         {
             // Pressed and released between two frames: show both, one frame each.

@@ -6,8 +6,8 @@ namespace Silkline.Desktop.Tests;
 
 public sealed class MouseTouchTests
 {
-    /// <summary>One frame as Raylib reports it: held now, went down, went up.</summary>
-    public readonly record struct MouseFrame(bool Down, bool Pressed, bool Released);
+    /// <summary>One frame as Raylib reports it (held now, went down, went up) with the window system's button events.</summary>
+    public readonly record struct MouseFrame(bool Down, bool Pressed, bool Released, int RawPresses = 0, int RawReleases = 0);
 
     static readonly MouseFrame Up = new(false, false, false);
     static readonly MouseFrame Press = new(true, true, false);
@@ -28,7 +28,7 @@ public sealed class MouseTouchTests
         var at = new Vector2(100, 200);
         foreach (var f in frames)
         {
-            mouse.Sample(f.Down, f.Pressed, f.Released, at, engine.Input);
+            mouse.Sample(f.Down, f.Pressed, f.Released, at, engine.Input, f.RawPresses, f.RawReleases);
             engine.Step(1f / 60f);
             phases.Add(engine.Input.touchCount > 0 ? engine.Input.GetTouch(0).phase : null);
         }
@@ -61,6 +61,23 @@ public sealed class MouseTouchTests
     {
         Assert.Equal([TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Ended],
             Phases(Press, QuickRepress, Hold, Hold, Release));
+    }
+
+    [Fact]
+    public void Click_that_only_the_window_system_saw_gives_a_press_frame_then_a_release_frame()
+    {
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended, null], Phases(Up with { RawPresses = 1, RawReleases = 1 }, Up, Up));
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Ended],
+            Phases(Press, Hold with { RawPresses = 1, RawReleases = 1 }, Hold, Hold, Release));
+    }
+
+    [Fact]
+    public void Window_system_events_arriving_a_frame_apart_from_the_edges_change_nothing()
+    {
+        Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Ended, null],
+            Phases(Press, Hold with { RawPresses = 1 }, Release, Up with { RawReleases = 1 }));
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended, null],
+            Phases(Press with { RawPresses = 1 }, Release with { RawReleases = 1 }, Up));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ namespace Silkline.Desktop.Tests;
 /// <summary>
 /// Everything that needs a real window, each run in its own process of the built program.
 /// Screenshot cases skip where no display can be opened (run them under xvfb-run).
+/// A new case: add its demo to <see cref="Boot.Demos"/>, then check pixels of <c>Screenshot("name")</c>.
 /// </summary>
 public sealed class WindowTests
 {
@@ -67,6 +68,7 @@ public sealed class WindowTests
         Assert.True(CountWhite(image, 120, 45, 420, 115) > 400, "the title is not drawn");
         Assert.NotNull(log);
         Assert.Contains("screenshot written", log);
+        Assert.DoesNotContain("font not found", log);
     }
 
     public static TheoryData<string, int, int, string> RenderCheckPixels => new()
