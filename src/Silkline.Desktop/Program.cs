@@ -1,1 +1,52 @@
-Console.WriteLine("Silkline");
+using Silkline.Desktop;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Logging;
+
+DesktopOptions options;
+Action<Engine> boot;
+try
+{
+    options = DesktopOptions.Parse(args);
+    boot = Boot.For(options.Demo);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+
+if (!DisplayProbe.CanOpenDisplay())
+{
+    Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+    return 2;
+}
+
+string dataFolder;
+try
+{
+    dataFolder = options.ResolveDataFolder(Environment.GetEnvironmentVariable);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+{
+    Console.Error.WriteLine($"cannot use the data folder: {e.Message}");
+    return 1;
+}
+Log.ToFile(Path.Combine(dataFolder, "silkline.log"));
+
+try
+{
+    var engine = new Engine(new EngineOptions
+    {
+        DataFolder = dataFolder,
+        Arguments = options.Rest,
+        Seed = Random.Shared.Next(),
+        ScreenWidth = DesktopHost.WindowWidth,
+        ScreenHeight = DesktopHost.WindowHeight,
+    });
+    return new DesktopHost(engine, options).Run(boot);
+}
+catch (Exception e)
+{
+    Log.Exception(e);
+    return 1;
+}

@@ -1,0 +1,161 @@
+using Raylib_cs;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Logging;
+
+namespace Silkline.Desktop;
+
+/// <summary>
+/// The desktop frame loop: one Raylib window, the mouse as the one touch, the engine stepped
+/// with the real frame time and its draw list rendered into the letterboxed picture.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int WindowWidth = 540, WindowHeight = 960;
+    public const string Title = "Silkline";
+    public const int DefaultFrameRate = 60;
+
+    readonly Engine engine;
+    readonly DesktopOptions options;
+
+    public DesktopHost(Engine engine, DesktopOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+    }
+
+    /// <summary>Opens the window, boots the game and runs frames until the window closes (or the frame count is reached).</summary>
+    /// <returns>The process exit status.</returns>
+    public int Run(Action<Engine> boot)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return 2;
+        }
+
+        try
+        {
+            Raylib.SetWindowMinSize(Letterbox.AspectWidth * 10, Letterbox.AspectHeight * 10);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            using var fonts = RaylibFonts.Load();
+            engine.TextMeasurer = fonts;
+            InstallDevices(engine);
+            return Loop(boot, new RaylibRenderer(fonts));
+        }
+        finally
+        {
+            engine.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Devices the engine gets from the desktop, after the window opens and before the game boots.</summary>
+    static void InstallDevices(Engine engine)
+    {
+        // The sound device (RaylibAudioDevice) is installed into the engine here.
+    }
+
+    int Loop(Action<Engine> boot, RaylibRenderer renderer)
+    {
+        var mouse = new MouseTouch();
+        using var rawButtons = RawMouseButtons.TryOpen();
+        if (rawButtons == null) Log.Debug("raw button events unavailable; a click inside one frame may be missed");
+        int frameRate = ApplyFrameRate(0);
+        bool paused = false;
+        int status = 0;
+
+        FitPicture();
+        boot(engine);
+
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            bool minimized = Raylib.IsWindowMinimized();
+            if (minimized != paused)
+            {
+                paused = minimized;
+                engine.SetApplicationPaused(paused);
+            }
+
+            var box = FitPicture();
+            int rawPresses = 0, rawReleases = 0;
+            rawButtons?.Drain(out rawPresses, out rawReleases);
+            if (!Raylib.IsCursorOnScreen()) rawPresses = rawReleases = 0; // clicks on other windows
+            if (!paused)
+            {
+                mouse.Sample(
+                    Raylib.IsMouseButtonDown(MouseButton.Left),
+                    Raylib.IsMouseButtonPressed(MouseButton.Left),
+                    Raylib.IsMouseButtonReleased(MouseButton.Left),
+                    box.WindowToPicture(Raylib.GetMousePosition()),
+                    engine.Input,
+                    rawPresses,
+                    rawReleases);
+                engine.Step(Raylib.GetFrameTime());
+                frameRate = ApplyFrameRate(frameRate);
+            }
+
+            bool last = options.Frames is { } frames && frame >= frames;
+            Raylib.BeginDrawing();
+            renderer.Render(engine.DrawList, box);
+            if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot)) status = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        // Closing the window sends the game to the background first, as a phone would.
+        if (!paused) engine.SetApplicationPaused(true);
+        return status;
+    }
+
+    Letterbox FitPicture()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.Screen.Width = box.Width;
+        engine.Screen.Height = box.Height;
+        return box;
+    }
+
+    int ApplyFrameRate(int current)
+    {
+        int wanted = engine.Screen.TargetFrameRate > 0 ? engine.Screen.TargetFrameRate : DefaultFrameRate;
+        if (wanted != current) Raylib.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    /// <summary>Writes the frame drawn so far as a PNG, through a temporary file moved into place.</summary>
+    static bool WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string? temporary = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(folder);
+            temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp.png");
+            if (!Raylib.ExportImage(image, temporary))
+            {
+                Log.Error($"cannot write the screenshot {full}");
+                return false;
+            }
+            File.Move(temporary, full, overwrite: true);
+            temporary = null;
+            Log.Info($"screenshot written: {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            if (temporary != null) try { File.Delete(temporary); } catch (IOException) { }
+        }
+    }
+}

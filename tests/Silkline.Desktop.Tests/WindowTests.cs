@@ -1,0 +1,150 @@
+using Silkline.Platform.Graphics;
+
+namespace Silkline.Desktop.Tests;
+
+/// <summary>
+/// Everything that needs a real window, each run in its own process of the built program.
+/// Screenshot cases skip where no display can be opened (run them under xvfb-run).
+/// A new case: add its demo to <see cref="Boot.Demos"/>, then check pixels of <c>Screenshot("name")</c>.
+/// </summary>
+public sealed class WindowTests
+{
+    const int Tolerance = 28;
+
+    /// <summary>Runs the program for a screenshot of a demo (null: the game's boot) and decodes it.</summary>
+    static PngImage Screenshot(string? demo, int frames = 30, Action<string>? inspectDataFolder = null)
+    {
+        Skip.IfNot(DesktopProgram.HasDisplay, "no display: run under xvfb-run");
+        using var temp = new DesktopProgram.TempFolder();
+        var shot = temp.File("shot.png");
+        var args = new List<string> { "--data-dir", temp.File("data"), "--screenshot", shot, "--frames", frames.ToString() };
+        if (demo != null) args.AddRange(["--demo", demo]);
+
+        var result = DesktopProgram.Run(args);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Error}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        inspectDataFolder?.Invoke(temp.File("data"));
+        return PngImage.Load(shot);
+    }
+
+    static readonly Lazy<PngImage> renderCheck = new(() => Screenshot("render-check", frames: 3));
+
+    static void AssertColor(PngImage image, int x, int y, Color expected, string what)
+    {
+        var (r, g, b, _) = image[x, y];
+        var (er, eg, eb, _) = expected.ToBytes();
+        Assert.True(Math.Abs(r - er) <= Tolerance && Math.Abs(g - eg) <= Tolerance && Math.Abs(b - eb) <= Tolerance,
+            $"{what}: pixel ({x}, {y}) is ({r}, {g}, {b}), expected about ({er}, {eg}, {eb})");
+    }
+
+    static int CountWhite(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 200 && g > 200 && b > 200) n++;
+            }
+        return n;
+    }
+
+    [SkippableFact]
+    public void Screenshot_of_the_boot_scene_shows_the_shapes_demo()
+    {
+        string? log = null;
+        var image = Screenshot(null, inspectDataFolder: data =>
+        {
+            var path = Path.Combine(data, "silkline.log");
+            if (File.Exists(path)) log = File.ReadAllText(path);
+        });
+
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        AssertColor(image, 5, 2, DemoScene.SkyTop, "sky at the top");
+        AssertColor(image, 270, 480, DemoScene.Body, "follower at the centre");
+        // Hills wound both ways: far ones behind, near ones in front.
+        AssertColor(image, 45, 900, Color.Hex("#2A2F6B"), "far hill");
+        AssertColor(image, 180, 955, Color.Hex("#3B3F86"), "near hill");
+        Assert.True(CountWhite(image, 120, 45, 420, 115) > 400, "the title is not drawn");
+        Assert.NotNull(log);
+        Assert.Contains("screenshot written", log);
+        Assert.DoesNotContain("font not found", log);
+    }
+
+    public static TheoryData<string, int, int, string> RenderCheckPixels => new()
+    {
+        { "gradient top", 80, 45, "#F00000" },
+        { "gradient middle", 80, 100, "#800080" },
+        { "gradient bottom", 80, 155, "#0000F0" },
+        { "triangle wound counter-clockwise", 180, 120, "#00FF00" },
+        { "triangle wound clockwise", 250, 80, "#00FF00" },
+        { "inside both clips", 380, 100, "#FFFF00" },
+        { "inside the outer clip only", 450, 100, "#000000" },
+        { "inner clip above the outer one", 380, 20, "#000000" },
+        { "inner clip below the outer one", 380, 180, "#000000" },
+        { "outer clip back after the inner one ends", 320, 100, "#FF00FF" },
+        { "outside the outer clip", 320, 180, "#000000" },
+        { "rounded corner cut away", 22, 242, "#000000" },
+        { "rounded rect straight edge", 22, 300, "#FFFFFF" },
+        { "rounded rect centre", 100, 300, "#FFFFFF" },
+        { "circle centre", 270, 300, "#FF8000" },
+        { "outside the circle", 310, 260, "#000000" },
+        { "ring band", 480, 300, "#00FFFF" },
+        { "ring hole", 430, 300, "#000000" },
+        { "outside the ring", 490, 300, "#000000" },
+        { "translucent stroke", 80, 480, "#808080" },
+        { "translucent stroke at its join, blended once", 120, 426, "#808080" },
+        { "closed stroke's closing side", 300, 480, "#00FF00" },
+        { "closed stroke's mitred corner", 297, 417, "#00FF00" },
+        { "inside the closed stroke", 380, 480, "#000000" },
+        { "line", 270, 660, "#FFFFFF" },
+        { "beside the line", 270, 654, "#000000" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(RenderCheckPixels))]
+    public void Render_check_draws_each_kind_in_place(string what, int x, int y, string hex)
+    {
+        var image = renderCheck.Value;
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        AssertColor(image, x, y, Color.Hex(hex), what);
+    }
+
+    [SkippableFact]
+    public void Render_check_text_ends_where_the_measurer_says()
+    {
+        var image = renderCheck.Value;
+        // Text "Hg" at 64 px, top-left at (20, 710) in the window; a cyan marker 4 px past its measured end.
+        Assert.True(CountWhite(image, 20, 710, 200, 780) > 300, "the text is not drawn");
+        int marker = -1, ink = -1;
+        for (int x = 0; x < 300; x++)
+        {
+            for (int y = 712; y < 768; y++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r < 60 && g > 200 && b > 200 && marker < 0) marker = x;
+                if (r > 128 && g > 128 && b > 128 && (marker < 0 || x < marker)) ink = Math.Max(ink, x);
+            }
+        }
+        Assert.True(marker > 0, "no marker");
+        Assert.InRange(ink, marker - 4 - 12, marker - 1);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")]
+    public void Without_a_display_the_program_says_so_and_exits_2(string? display)
+    {
+        using var temp = new DesktopProgram.TempFolder();
+        var result = DesktopProgram.Run(["--data-dir", temp.File("data"), "--screenshot", temp.File("shot.png"), "--frames", "1"], env =>
+        {
+            if (display == null) env.Remove("DISPLAY");
+            else env["DISPLAY"] = display;
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal(DisplayProbe.NoDisplayMessage + "\n", result.Error.Replace("\r\n", "\n"));
+        Assert.False(File.Exists(temp.File("shot.png")));
+    }
+}
