@@ -14,11 +14,8 @@ public static class Boot
         ["render-check"] = RenderCheckScene.Build,
     };
 
-    /// <summary>
-    /// Starts the game in a new engine. The game's scenes do not exist yet: until they do,
-    /// this shows the shapes demo.
-    /// </summary>
-    public static void StartGame(Engine engine) => DemoScene.Build(engine);
+    /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
+    public static void StartGame(Engine engine) => Silkline.Game.Content.Boot.Start(engine);
 
     /// <summary>The boot for the options: a named demo, or the game.</summary>
     public static Action<Engine> For(string? demo)

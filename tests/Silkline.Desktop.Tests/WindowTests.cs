@@ -50,10 +50,10 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
-    public void Screenshot_of_the_boot_scene_shows_the_shapes_demo()
+    public void Screenshot_of_the_shapes_demo_shows_its_scene()
     {
         string? log = null;
-        var image = Screenshot(null, inspectDataFolder: data =>
+        var image = Screenshot("shapes", inspectDataFolder: data =>
         {
             var path = Path.Combine(data, "silkline.log");
             if (File.Exists(path)) log = File.ReadAllText(path);
