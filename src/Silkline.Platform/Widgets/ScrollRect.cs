@@ -175,7 +175,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             // Never push content that already lies outside further out.
             lo = MathF.Min(lo, cMin[axis]);
             hi = MathF.Max(hi, cMin[axis]);
-            result[axis] = Math.Clamp(cMin[axis] + move[axis], lo, hi) - cMin[axis];
+            float newMin = cMin[axis] + move[axis];
+            if (newMin < lo) result[axis] = lo - cMin[axis];
+            else if (newMin > hi) result[axis] = hi - cMin[axis];
         }
         return result;
     }
