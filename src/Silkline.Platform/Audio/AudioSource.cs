@@ -97,6 +97,9 @@ public sealed class AudioSource : Component
         if (s.main == null) SceneObject.Destroy(o);
     }
 
+    // Attaching the module early also puts the clip loader on the engine's resources.
+    protected internal override void Awake() => _ = Module;
+
     protected internal override void OnEnable()
     {
         if (playOnAwake && clip != null) Play();
