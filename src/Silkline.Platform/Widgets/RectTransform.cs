@@ -51,6 +51,7 @@ public sealed class RectTransform : Component
         get
         {
             if (hasForcedSize) return forcedSize;
+            if (anchorMinV == anchorMaxV) return sizeDeltaV;
             var parent = ParentRect;
             var ps = parent?.size ?? Vector2.Zero;
             return sizeDeltaV + (anchorMaxV - anchorMinV) * ps;
