@@ -12,6 +12,7 @@ public static class Boot
     {
         ["shapes"] = DemoScene.Build,
         ["render-check"] = RenderCheckScene.Build,
+        ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>

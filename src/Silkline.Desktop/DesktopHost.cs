@@ -53,10 +53,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Devices the engine gets from the desktop, after the window opens and before the game boots.</summary>
-    static void InstallDevices(Engine engine)
-    {
-        // The sound device (RaylibAudioDevice) is installed into the engine here.
-    }
+    static void InstallDevices(Engine engine) => RaylibAudioDevice.Install(engine);
 
     int Loop(Action<Engine> boot, RaylibRenderer renderer)
     {

@@ -130,6 +130,36 @@ public sealed class WindowTests
         Assert.InRange(ink, marker - 4 - 12, marker - 1);
     }
 
+    public static TheoryData<string, int, int, string> WidgetPixels => new()
+    {
+        // the sample screen at half the reference size: bar 60 % filled, slider at 0.3, two buttons
+        { "bar fill", 100, 480, "#4CD07D" },
+        { "bar beyond its fill", 400, 480, "#0D1126" },
+        { "slider fill", 90, 550, "#E5484D" },
+        { "slider beyond its fill", 300, 550, "#0D1126" },
+        { "play button", 140, 690, "#F2B33D" },
+        { "shop button", 140, 790, "#3FA7D6" },
+        { "panel", 60, 300, "#27305C" },
+        { "backdrop", 10, 10, "#141A33" },
+    };
+
+    static readonly Lazy<PngImage> widgets = new(() => Screenshot("widgets", frames: 3));
+
+    [SkippableTheory]
+    [MemberData(nameof(WidgetPixels))]
+    public void The_widget_sample_screen_draws_each_widget_in_place(string what, int x, int y, string hex)
+    {
+        var image = widgets.Value;
+        AssertColor(image, x, y, Color.Hex(hex), what);
+    }
+
+    [SkippableFact]
+    public void The_widget_sample_screen_shows_its_labels()
+    {
+        var image = widgets.Value;
+        Assert.True(CountWhite(image, 100, 115, 440, 180) > 300, "the title is not drawn");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]

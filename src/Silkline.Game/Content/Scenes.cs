@@ -5,7 +5,9 @@ using Silkline.Game.Screens;
 using Silkline.Game.Services;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Scenes;
+using Silkline.Platform.Widgets;
 
 namespace Silkline.Game.Content;
 
@@ -20,13 +22,15 @@ public static class Scenes
         new SceneObject("Player").AddComponent<Player>();
         new SceneObject("SoundManager").AddComponent<SoundManager>();
 
-        var canvas = new SceneObject("Canvas");
-        var screen = new SceneObject("LoadingScreen", canvas.transform);
-        var bar = new SceneObject("Slider", screen.transform).AddComponent<LoadingBarFill>();
-        var text = new SceneObject("ProgressText", screen.transform).AddComponent<LoadingText>();
+        var canvas = Ui.Canvas("Canvas");
+        var screen = Ui.Panel(canvas, "LoadingScreen", Place.Fill(), Palette.Backdrop);
+        Ui.Label(screen, "Title", Place.Center(0, 260, 900, 200), "SILKLINE", 150, Color.white, bold: true);
+        Ui.Label(screen, "Tagline", Place.Center(0, 120, 900, 80), "aim, cast, strike", 52, Palette.Muted);
+        var bar = Ui.Bar(screen, "Slider", Place.Center(0, -260, 760, 56), Palette.BarBack, Palette.Accent, 0f, 28);
+        var text = Ui.Label(screen, "ProgressText", Place.Center(0, -360, 400, 90), "0%", 64, Color.white, bold: true);
 
         var loader = new SceneObject("LoaderLevel").AddComponent<LoaderLevel>();
-        loader.loadingScreen = screen;
+        loader.loadingScreen = screen.gameObject;
         loader.slider = bar;
         loader.progressText = text;
     }

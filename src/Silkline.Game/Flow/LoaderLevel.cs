@@ -3,6 +3,8 @@ using Silkline.Game.Services;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Scenes;
 using Silkline.Platform.Timing;
+using Silkline.Platform.Tweening;
+using Silkline.Platform.Widgets;
 
 namespace Silkline.Game.Flow;
 
@@ -18,10 +20,10 @@ public sealed class LoaderLevel : Component
     public const float FillSeconds = 6f;
 
     public SceneObject loadingScreen = null!;
-    public LoadingBarFill slider = null!;
+    public Image slider = null!;
     /// <summary>The bar's fill tween of this run; completing it ends the loading at once.</summary>
-    public static FillTween? tween;
-    public LoadingText progressText = null!;
+    public static Tween? tween;
+    public Label progressText = null!;
 
     int shownPercent = -1;
 
@@ -32,13 +34,13 @@ public sealed class LoaderLevel : Component
         AdsManager.Instance.ShowAOA(true);
     }
 
-    public void LoadScene(string sceneLoad_name, LoadingBarFill sliderBar, Action OnComplete)
+    public void LoadScene(string sceneLoad_name, Image sliderBar, Action OnComplete)
     {
         var operation = SceneManager.LoadSceneAsync(sceneLoad_name, LoadSceneMode.Additive);
         operation.allowSceneActivation = false;
         sliderBar.fillAmount = 0f;
         ShowPercent(0);
-        tween = FillTween.To(sliderBar, 1f, FillSeconds).OnUpdate(() =>
+        tween = sliderBar.FillTo(1f, FillSeconds).SetEase(Ease.Linear).OnUpdate(() =>
         {
             float fill = sliderBar.fillAmount;
             ShowPercent((int)(fill * 100f));

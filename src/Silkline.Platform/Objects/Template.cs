@@ -50,7 +50,7 @@ public static class Resources
     public static Template? LoadTemplate(string path) => Engine.Current.Resources.LoadTemplate(path);
 
     /// <summary>An asset at a path (a template, a clip, a sprite...), or null when there is none of that type.</summary>
-    public static T? Load<T>(string path) where T : class => Engine.Current.Resources.Load<T>(path);
+    public static T? Load<T>(string? path) where T : class => Engine.Current.Resources.Load<T>(path);
 }
 
 /// <summary>Turns a resource path into an asset of one kind (clips from the content folder, for example).</summary>
@@ -78,8 +78,9 @@ public sealed class ResourceRegistry
 
     public Template? LoadTemplate(string path) => Load<Template>(path);
 
-    public T? Load<T>(string path) where T : class
+    public T? Load<T>(string? path) where T : class
     {
+        if (string.IsNullOrEmpty(path)) return null;
         if (assets.TryGetValue(path, out var a))
         {
             if (a is T t) return t;

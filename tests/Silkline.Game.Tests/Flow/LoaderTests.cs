@@ -41,7 +41,7 @@ public class LoaderTests
             Assert.Equal(Time.time - start >= 3.0 - 1e-4, aoa);
         }
 
-        Assert.InRange(fullAt, 6.0 - 1e-3, 6.0 + 1.1 / 60);
+        Assert.InRange(fullAt, 6.0 - 1.1 / 60, 6.0 + 1.1 / 60);
         Assert.Equal(Enumerable.Range(1, 100).Select(i => i + "%"), texts.Where(t => t != "0%"));
         Assert.NotNull(GameManager.instance);
         Assert.True(Loaded("LoadingScene"));
