@@ -20,7 +20,7 @@ public static class Scenes
     public static void BuildLoadingScene(Scene scene)
     {
         new SceneObject("Player").AddComponent<Player>();
-        new SceneObject("SoundManager").AddComponent<SoundManager>();
+        Sounds.BuildSoundManager();
 
         var canvas = Ui.Canvas("Canvas");
         var screen = Ui.Panel(canvas, "LoadingScreen", Place.Fill(), Palette.Backdrop);
