@@ -23,6 +23,8 @@ public sealed class SpriteRenderer : Renderer
             if (sprite == null) return new Bounds(world.Translation, Vector3.Zero);
             var min = sprite.localMin;
             var max = sprite.localMax;
+            if (flipX) (min.X, max.X) = (-max.X, -min.X);
+            if (flipY) (min.Y, max.Y) = (-max.Y, -min.Y);
             var b = new Bounds(Vector3.Transform(new Vector3(min.X, min.Y, 0f), world), Vector3.Zero);
             b.Encapsulate(Vector3.Transform(new Vector3(max.X, min.Y, 0f), world));
             b.Encapsulate(Vector3.Transform(new Vector3(min.X, max.Y, 0f), world));
