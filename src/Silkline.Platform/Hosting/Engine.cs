@@ -21,6 +21,7 @@ public sealed class Engine : IDisposable
     readonly Dictionary<Type, EngineModule> moduleByType = new();
     int constructing;
     bool disposed;
+    SynchronizationContext? syncContext;
 
     public Engine(EngineOptions? options = null)
     {
@@ -74,7 +75,7 @@ public sealed class Engine : IDisposable
     public void Bind()
     {
         current = this;
-        SynchronizationContext.SetSynchronizationContext(new FrameSynchronizationContext(MainThread));
+        SynchronizationContext.SetSynchronizationContext(syncContext ??= new FrameSynchronizationContext(MainThread));
     }
 
     /// <summary>The module of a type, created and attached on first use.</summary>
