@@ -58,6 +58,8 @@ public sealed class SkeletonGhost : Renderer
         Release();
     }
 
+    protected internal override void OnDestroy() => Release();
+
     void Release()
     {
         lingering = false;

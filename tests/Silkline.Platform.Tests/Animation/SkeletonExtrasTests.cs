@@ -85,6 +85,13 @@ public class SkeletonExtrasTests
         ghost.enabled = true; // on again
         host.RunFrames(3);
         Assert.True(ghost.GhostCount >= 1);
+
+        // switched off and destroyed while its copies still fade: nothing of it is left to draw
+        int renderers = host.Engine.Module<WorldDrawModule>().RendererCount;
+        ghost.enabled = false;
+        SceneObject.Destroy(ghost);
+        host.Step();
+        Assert.Equal(renderers - 1, host.Engine.Module<WorldDrawModule>().RendererCount);
     }
 
     static int TriangleCommands(DrawList list)
