@@ -21,6 +21,7 @@ public sealed class Engine : IDisposable
     readonly Dictionary<Type, EngineModule> moduleByType = new();
     int constructing;
     bool disposed;
+    SynchronizationContext? syncContext;
 
     public Engine(EngineOptions? options = null)
     {
@@ -78,7 +79,6 @@ public sealed class Engine : IDisposable
         if (SynchronizationContext.Current != syncContext) SynchronizationContext.SetSynchronizationContext(syncContext);
     }
 
-    FrameSynchronizationContext? syncContext; // one per engine: binding every frame allocates nothing
 
     /// <summary>The module of a type, created and attached on first use.</summary>
     public T Module<T>() where T : EngineModule, new()
