@@ -54,7 +54,7 @@ public sealed class DesktopDevice : IDevice, ISimulatedService
 
     public NetworkReachability InternetReachability => forcedOffline ? NetworkReachability.NotReachable : reachability;
 
-    public string PackageIdentifier => engine.Module<Services>().Config.PackageIdentifier;
+    public string PackageIdentifier => engine.Module<PlatformServices>().Config.PackageIdentifier;
 
     public int VibrationCount { get; private set; }
 

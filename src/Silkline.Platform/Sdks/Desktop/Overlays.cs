@@ -207,6 +207,7 @@ internal sealed class AdViewOverlay(HouseAd ad, Action onClick) : ButtonOverlay
         var b = Bounds;
         var m = Measurer;
         float d = Host.Density, unit = Math.Min(b.H, 90f * d);
+        list.ClipBegin(b.X, b.Y, b.W, b.H);
         list.FillRect(b.X, b.Y, b.W, b.H, Background);
         float inset = Math.Max(4f, unit * 0.12f);
         var inner = new Box(b.X + inset, b.Y + inset, b.W - 2f * inset, b.H - 2f * inset);
@@ -235,8 +236,10 @@ internal sealed class AdViewOverlay(HouseAd ad, Action onClick) : ButtonOverlay
             list.Text(ad.Headline, x, inner.Center.Y + px * 0.55f, px, Paint.Ink, true);
             list.Text(ad.Advertiser, x + m.Measure(ad.Headline, px, true).X + px, inner.Center.Y + px * 0.45f, px * 0.8f, Paint.Muted);
         }
-        Paint.AdBadge(list, m, b.X, b.Top, Math.Min(0.6f * d / 1.5f, unit / 90f));
+        float badge = Math.Min(0.6f * d / 1.5f, unit / 90f);
+        Paint.AdBadge(list, m, tall ? b.X : b.Right - 78f * badge, b.Top, badge);
         if (Expanded) Paint.Chevron(list, CollapseBox);
+        list.ClipEnd();
     }
 }
 

@@ -17,7 +17,7 @@ internal sealed class SimContext
     public Engine Engine { get; }
     /// <summary>The simulation's own numbers, so the game's seeded sequence is left alone.</summary>
     public Random Random { get; }
-    public Services Services => Engine.Module<Services>();
+    public PlatformServices Services => Engine.Module<PlatformServices>();
     public ServicesConfig Config => Services.Config;
     public ServicesConfig.DesktopSettings Settings => Config.Desktop;
     public OverlayHost Overlays => Engine.Module<OverlayHost>();

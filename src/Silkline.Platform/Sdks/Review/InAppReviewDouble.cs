@@ -40,7 +40,8 @@ public sealed class InAppReviewDouble(Engine engine) : ServiceDouble(engine), II
         Record(info == null ? "LaunchReviewFlow(null)" : "LaunchReviewFlow");
         LastLaunchedInfo = info;
         var op = new ReviewOperation();
-        var code = launches.Next(info == null ? ReviewErrorCode.InvalidReviewInfo : ReviewErrorCode.NoError);
+        // A launch without review info reports invalid info, whatever the script says for real launches.
+        var code = info == null ? ReviewErrorCode.InvalidReviewInfo : launches.Next(ReviewErrorCode.NoError);
         Answer(code, op.Complete);
         return op;
     }

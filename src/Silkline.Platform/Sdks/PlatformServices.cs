@@ -8,7 +8,7 @@ namespace Silkline.Platform.Sdks;
 /// (the desktop simulations, or the doubles for tests); any left unset is the desktop simulation,
 /// made on first use. Game code reaches them through <see cref="Current"/>.
 /// </summary>
-public sealed class Services : EngineModule
+public sealed class PlatformServices : EngineModule
 {
     readonly List<ISimulatedService> stepping = new();
     readonly List<(double due, Action work)> timers = new();
@@ -24,7 +24,7 @@ public sealed class Services : EngineModule
     IDevice? device;
 
     /// <summary>The services of the engine bound to this thread.</summary>
-    public static Services Current => Engine.Current.Module<Services>();
+    public static PlatformServices Current => Engine.Current.Module<PlatformServices>();
 
     /// <summary>The settings, read from <c>content/services.json</c> on first use unless the host set them.</summary>
     public ServicesConfig Config
@@ -105,7 +105,7 @@ internal interface ISimulatedService
     void Shutdown();
 }
 
-/// <summary>One double per service, as put in place by <see cref="Services.UseDoubles"/>.</summary>
+/// <summary>One double per service, as put in place by <see cref="PlatformServices.UseDoubles"/>.</summary>
 public sealed class ServiceDoubles
 {
     internal ServiceDoubles(Engine engine)
