@@ -6,12 +6,6 @@ namespace Silkline.Platform.Tests.Device;
 
 public class DesktopDeviceTests
 {
-    sealed class RecordingLauncher : IUrlLauncher
-    {
-        public readonly List<string> opened = new();
-        public void Open(string url) => opened.Add(url);
-    }
-
     sealed class FailingLauncher : IUrlLauncher
     {
         public void Open(string url) => throw new System.ComponentModel.Win32Exception(2, "xdg-open not found");

@@ -169,6 +169,7 @@ public class DesktopMediationTests
         ads.ShowMRec("mrec");
         h.Host.Step();
         Assert.True(h.Overlays.Covers(new Vector2(540, 50)));
+        Assert.True(OverlayHost.TakesPointer(h.Engine, new Vector2(540, 50)));
         Assert.False(h.Overlays.Covers(new Vector2(540, 101)));
         Assert.True(h.Overlays.Covers(new Vector2(540 - 299, 960)));  // 300 dp wide = 600 px
         Assert.False(h.Overlays.Covers(new Vector2(540 - 301, 960)));

@@ -63,7 +63,8 @@ public class DesktopRemoteConfigTests
         Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (remote.Info.LastFetchStatus, remote.Info.LastFetchFailureReason));
         Assert.Equal(30, remote.GetValue("inter_ad_capping_time").LongValue);
         Assert.Equal("default-unit", remote.GetValue("OPEN_AD_UNIT_ID").StringValue);
-        Assert.Single(log.Errors, e => e.Contains(path));
+        if (content == null) Assert.Single(log.Texts, e => e.Contains(path));
+        else Assert.Single(log.Errors, e => e.Contains(path));
         if (content != null) Assert.Equal(content, File.ReadAllText(path)); // the player's file stays as written
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkline.Platform.Device;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Sdks;
@@ -30,7 +31,12 @@ public sealed class SdkHost : IDisposable
             PackageIdentifier = "com.example.test",
             Desktop = new ServicesConfig.DesktopSettings { AdLoadSeconds = 0.5f, InterstitialCloseDelaySeconds = 1f, RewardedSeconds = 2f },
         };
+        // Online whatever the machine's network, and no real browser.
+        Services.Device = new DesktopDevice(Engine, Browser, () => NetworkReachability.ReachableViaLocalAreaNetwork);
     }
+
+    /// <summary>Addresses the desktop device handed to the system.</summary>
+    public RecordingLauncher Browser { get; } = new();
 
     public string Folder { get; }
     public HeadlessHost Host { get; }
@@ -68,4 +74,10 @@ public sealed class PauseProbe : Component
     protected internal override void OnApplicationPause(bool paused) => pauses.Add(paused);
 
     public static PauseProbe Create() => new SceneObject("pause probe").AddComponent<PauseProbe>();
+}
+
+public sealed class RecordingLauncher : IUrlLauncher
+{
+    public readonly List<string> opened = new();
+    public void Open(string url) => opened.Add(url);
 }

@@ -41,6 +41,10 @@ public sealed class OverlayHost : EngineModule
         return false;
     }
 
+    /// <summary>Whether the engine's overlays take a pointer at this point (a full-screen overlay is up, or one lies there).</summary>
+    public static bool TakesPointer(Engine engine, Vector2 screen) =>
+        engine.FindModule<OverlayHost>() is { } host && (host.BlocksInput || host.Covers(screen));
+
     /// <summary>The toast on screen, null when none.</summary>
     public string? CurrentToast => toast;
 

@@ -80,7 +80,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         onComplete(outcome);
     });
 
-    /// <summary>Reads the file; false (and one error line) when it is missing or malformed.</summary>
+    /// <summary>Reads the file; false when it is missing (a plain line) or unreadable or malformed (an error line).</summary>
     bool TryRead(out string mode, out double throttleSeconds, out Dictionary<string, string> fetched)
     {
         mode = "success";
@@ -91,7 +91,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Log.Error($"{path}: not found; the fetch fails and the values stay");
+            Log.Info($"{path}: not found; the fetch fails and the values stay");
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
