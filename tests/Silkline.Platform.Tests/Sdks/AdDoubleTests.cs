@@ -155,7 +155,7 @@ public class AdMediationDoubleTests
         sdk.ScriptLoads("mrec", AdLoadOutcome.Failed);
         sdk.CreateBanner("banner", AdPosition.BottomCenter);
         sdk.SetBannerExtraParameter("banner", "adaptive_banner", "false");
-        sdk.SetBannerBackgroundColor("banner", Graphics.Color.black);
+        sdk.SetBannerBackgroundColor("banner", Silkline.Platform.Graphics.Color.black);
         sdk.SetBannerWidth("banner", 1080);
         sdk.ShowBanner("banner");
         sdk.CreateMRec("mrec", AdPosition.Centered);

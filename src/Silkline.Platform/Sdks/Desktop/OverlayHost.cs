@@ -24,6 +24,9 @@ public sealed class OverlayHost : EngineModule
 
     public override int DrawOrder => Order;
 
+    /// <summary>Takes the touch before any other module reads it.</summary>
+    public override int StepOrder => -100;
+
     /// <summary>A full-screen overlay (an ad or a dialog) is up: the game gets no touches.</summary>
     public bool BlocksInput
     {
