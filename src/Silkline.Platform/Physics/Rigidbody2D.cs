@@ -132,7 +132,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world position (a teleport when set).</summary>
     public Vector2 position
     {
-        get => body == null ? transform.position.XY() : PhysicsWorld.ToNum(body.Position);
+        get { world?.Sync(); return body == null ? transform.position.XY() : PhysicsWorld.ToNum(body.Position); }
         set
         {
             var p = transform.position;
@@ -144,7 +144,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's angle in degrees (a teleport when set).</summary>
     public float rotation
     {
-        get => (body == null ? PhysicsWorld.AngleOf(transform) : body.Rotation) * MathX.Rad2Deg;
+        get { world?.Sync(); return (body == null ? PhysicsWorld.AngleOf(transform) : body.Rotation) * MathX.Rad2Deg; }
         set
         {
             float current = PhysicsWorld.AngleOf(transform);
