@@ -16,6 +16,8 @@ public abstract class Collider2D : Component
     Vector2 offsetValue;
 
     internal PhysicsWorld? world;
+    internal Transform tf = null!;
+    internal Rigidbody2D? listedOn;      // the body whose list holds this collider
     internal int id;
     internal Rigidbody2D? attached;
     internal AeBody? host;

@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : EngineModule
     public const float MaxSubStep = 1f / 60f;
     const int MaxSubSteps = 32;
     const float MaxRayLength = 100000f;
+    const float RefineLength = 200f;   // longer casts are cast again near the hit for precision
     const float AngularDamping = 0.05f;
 
     [ThreadStatic] static BoundsSink? sharedBounds;
@@ -64,6 +65,7 @@ public sealed class PhysicsWorld : EngineModule
     Fixture? queryBestFixture;
     AeVector2 queryBestNormal;
     readonly List<Collider2D> queryColliders = new();
+    readonly List<Collider2D> scratchColliders = new();
     readonly List<RayHitScratch> queryHits = new();
     Collider2D? scanTrigger;
     AeTransform scanTransform;
@@ -96,6 +98,9 @@ public sealed class PhysicsWorld : EngineModule
 
     /// <summary>The Aether world underneath (for benchmarks and diagnostics).</summary>
     public World AetherWorld => world;
+
+    /// <summary>Bytes allocated inside Aether's own steps so far (the benchmark tells them apart from ours).</summary>
+    public long AetherAllocatedBytes { get; private set; }
 
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
@@ -132,7 +137,7 @@ public sealed class PhysicsWorld : EngineModule
             collidesWith[layer2] |= 1 << layer1;
         }
         foreach (var c in colliders) c.builtLayer = -1;
-        Sync();
+        Sync(true);
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -155,10 +160,11 @@ public sealed class PhysicsWorld : EngineModule
     {
         if (c.host != null) return;
         c.world = this;
+        c.tf = c.transform;
         if (c.id == 0) c.id = nextId++;
         colliders.Add(c);
         byId[c.id] = c;
-        c.attached = FindBody(c.transform);
+        c.attached = FindBody(c.tf);
         Rebuild(c);
     }
 
@@ -170,6 +176,8 @@ public sealed class PhysicsWorld : EngineModule
         DestroyFixtures(c);
         if (c.ownBody != null) { world.Remove(c.ownBody); c.ownBody = null; }
         var rb = c.attached;
+        c.listedOn?.attachedColliders.Remove(c);
+        c.listedOn = null;
         c.attached = null;
         c.host = null;
         c.syncedVersion = -1;
@@ -181,7 +189,7 @@ public sealed class PhysicsWorld : EngineModule
     {
         if (rb.body != null) return;
         rb.world = this;
-        var t = rb.transform;
+        var t = rb.tf = rb.transform;
         var p = t.position.XY();
         float angle = AngleOf(t);
         var body = world.CreateBody(ToAe(p), angle, rb.EffectiveType);
@@ -205,8 +213,8 @@ public sealed class PhysicsWorld : EngineModule
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.transform.IsChildOf(t)) continue;
-            var owner = FindBody(c.transform);
+            if (!c.tf.IsChildOf(t)) continue;
+            var owner = FindBody(c.tf);
             if (owner == c.attached) continue;
             c.attached = owner;
             Rebuild(c);
@@ -222,13 +230,14 @@ public sealed class PhysicsWorld : EngineModule
         rb.StoreMotion(ToNum(body.LinearVelocity), body.AngularVelocity);
         bodies.Remove(rb);
         rb.body = null;
-        for (int i = 0; i < colliders.Count; i++)
+        scratchColliders.Clear();
+        scratchColliders.AddRange(rb.attachedColliders);
+        foreach (var c in scratchColliders)
         {
-            var c = colliders[i];
-            if (c.attached != rb) continue;
-            c.attached = FindBody(c.transform);
+            c.attached = FindBody(c.tf);
             Rebuild(c);
         }
+        scratchColliders.Clear();
         world.Remove(body);
         rb.world = null;
         rb.syncedVersion = -1;
@@ -304,7 +313,13 @@ public sealed class PhysicsWorld : EngineModule
     void Rebuild(Collider2D c)
     {
         DestroyFixtures(c);
-        var t = c.transform;
+        var t = c.tf;
+        if (c.listedOn != c.attached)
+        {
+            c.listedOn?.attachedColliders.Remove(c);
+            c.attached?.attachedColliders.Add(c);
+            c.listedOn = c.attached;
+        }
         AeBody host;
         Affine2 frame;
         if (c.attached?.body is { } body)
@@ -363,13 +378,16 @@ public sealed class PhysicsWorld : EngineModule
 
     // ---- keeping bodies, colliders and transforms together ----
 
-    /// <summary>Takes every transform moved by code since the last look: bodies are teleported, static colliders follow, shapes follow scale.</summary>
-    internal void Sync()
+    /// <summary>
+    /// Takes every transform moved by code since the last look: bodies are teleported, static colliders follow,
+    /// shapes follow scale. Layers matter to solid contacts only (queries read them live), so they are taken before steps.
+    /// </summary>
+    internal void Sync(bool layers = false)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var t = rb.transform;
+            var t = rb.tf;
             if (t.version == rb.syncedVersion) continue;
             rb.syncedVersion = t.version;
             var p = t.position.XY();
@@ -388,9 +406,9 @@ public sealed class PhysicsWorld : EngineModule
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var t = c.transform;
+            var t = c.tf;
             if (t.version != c.syncedVersion || c.shapeDirty) SyncCollider(c, t);
-            if (c.builtLayer != c.gameObject.layer) ApplyLayer(c);
+            if (layers && c.builtLayer != t.gameObject.layer) ApplyLayer(c);
         }
     }
 
@@ -448,7 +466,7 @@ public sealed class PhysicsWorld : EngineModule
             for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (rb.transform.version == rb.syncedVersion) continue;
+                if (rb.tf.version == rb.syncedVersion) continue;
                 WritePose(rb, rb.body!, true);
                 any = true;
             }
@@ -460,8 +478,9 @@ public sealed class PhysicsWorld : EngineModule
     {
         var p = ToNum(body.Position);
         float angle = body.Rotation;
-        var t = rb.transform;
+        var t = rb.tf;
         if (!force && p == rb.lastPosition && angle == rb.lastAngle) return;
+        int before = t.version;
         var wp = t.position;
         if (wp.X != p.X || wp.Y != p.Y) t.position = new Vector3(p.X, p.Y, wp.Z);
         float turn = angle - AngleOf(t);
@@ -470,6 +489,13 @@ public sealed class PhysicsWorld : EngineModule
         rb.lastPosition = p;
         rb.lastAngle = angle;
         rb.syncedVersion = t.version;
+        // colliders on the body's own object that were in step keep their shape in the body's frame
+        var list = rb.attachedColliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.tf == t && c.syncedVersion == before && !c.shapeDirty) c.syncedVersion = t.version;
+        }
     }
 
     // ---- stepping ----
@@ -478,7 +504,7 @@ public sealed class PhysicsWorld : EngineModule
     {
         if (stage != FrameStage.Physics) return;
         float dt = Engine.Clock.deltaTime;
-        Sync();
+        Sync(true);
         if (!(dt > 0f)) return;
         Simulate(dt);
     }
@@ -501,7 +527,9 @@ public sealed class PhysicsWorld : EngineModule
         for (int s = 0; s < n; s++)
         {
             BeforeSubStep();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(h);
+            AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             AfterSubStep();
         }
 
@@ -519,7 +547,7 @@ public sealed class PhysicsWorld : EngineModule
         }
 
         WriteBack();
-        Sync();
+        Sync(true);
         FindTriggerContacts();
         for (int i = 0; i < colliders.Count; i++) colliders[i].stepped = true;
         for (int i = 0; i < bodies.Count; i++) bodies[i].stepped = true;
@@ -611,7 +639,7 @@ public sealed class PhysicsWorld : EngineModule
         if (a.attached != null && a.attached == b.attached) return false;
         if (!IsMobile(a) && !IsMobile(b)) return false;
         if (!LayersCollide(a.gameObject.layer, b.gameObject.layer)) return false;
-        if (a.attached == null && b.attached == null && (a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform))) return false;
+        if (a.attached == null && b.attached == null && (a.tf.IsChildOf(b.tf) || b.tf.IsChildOf(a.tf))) return false;
         return true;
     }
 
@@ -667,7 +695,7 @@ public sealed class PhysicsWorld : EngineModule
         fixture.Body.GetTransform(out var otherTransform);
         for (int i = 0; i < trigger.fixtures.Count; i++)
         {
-            if (Collision.TestOverlap(trigger.fixtures[i].Shape, 0, fixture.Shape, 0, ref scanTransform, ref otherTransform))
+            if (Overlaps(trigger.fixtures[i].Shape, ref scanTransform, fixture.Shape, ref otherTransform))
             {
                 currentPairs.Add(Key(trigger, other));
                 break;
@@ -781,7 +809,7 @@ public sealed class PhysicsWorld : EngineModule
         if (best == null || fixture == null) return default;
         float d = queryBestFraction * length;
         var normal = ToNum(queryBestNormal);
-        Refine(fixture, origin, dir, ref d, ref normal);
+        if (length > RefineLength) Refine(fixture, origin, dir, ref d, ref normal);
         return new RaycastHit2D(origin + dir * d, normal, d, d / length, best);
     }
 
@@ -806,7 +834,7 @@ public sealed class PhysicsWorld : EngineModule
             var h = queryHits[i];
             float d = h.Fraction * length;
             var normal = ToNum(h.Normal);
-            if (h.Fixture != null) Refine(h.Fixture, origin, dir, ref d, ref normal);
+            if (h.Fixture != null && length > RefineLength) Refine(h.Fixture, origin, dir, ref d, ref normal);
             result[i] = new RaycastHit2D(origin + dir * d, normal, d, length > 0f ? d / length : 0f, h.Collider);
         }
         queryHits.Clear();
@@ -873,7 +901,7 @@ public sealed class PhysicsWorld : EngineModule
     {
         if (fixture.Tag is not Collider2D c || !Accepts(c, queryMask) || queryColliders.Contains(c)) return true;
         fixture.Body.GetTransform(out var xf);
-        if (Collision.TestOverlap(probe, 0, fixture.Shape, 0, ref probeTransform, ref xf)) queryColliders.Add(c);
+        if (Overlaps(probe, ref probeTransform, fixture.Shape, ref xf)) queryColliders.Add(c);
         return true;
     }
 
@@ -901,6 +929,21 @@ public sealed class PhysicsWorld : EngineModule
         }
         queryHits.Add(new RayHitScratch(c, fixture, fraction, normal));
         return 1f;
+    }
+
+    /// <summary>Whether two shapes touch, by the contact test Box2D uses for its manifolds (Aether's own overlap test allocates).</summary>
+    static bool Overlaps(Shape a, ref AeTransform xfA, Shape b, ref AeTransform xfB)
+    {
+        Manifold m = default;
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb): Collision.CollideCircles(ref m, ca, ref xfA, cb, ref xfB); break;
+            case (PolygonShape pa, CircleShape cb): Collision.CollidePolygonAndCircle(ref m, pa, ref xfA, cb, ref xfB); break;
+            case (CircleShape ca, PolygonShape pb): Collision.CollidePolygonAndCircle(ref m, pb, ref xfB, ca, ref xfA); break;
+            case (PolygonShape pa, PolygonShape pb): Collision.CollidePolygons(ref m, pa, ref xfA, pb, ref xfB); break;
+            default: return false;
+        }
+        return m.PointCount > 0;
     }
 
     /// <summary>Casts again over a short ray, so long casts keep full precision near the hit.</summary>

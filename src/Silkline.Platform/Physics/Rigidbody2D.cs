@@ -41,6 +41,8 @@ public sealed class Rigidbody2D : Component
     float storedAngularVelocity; // radians per second, while no body exists
 
     internal PhysicsWorld? world;
+    internal Transform tf = null!;
+    internal readonly List<Collider2D> attachedColliders = new();
     internal AeBody? body;
     internal int syncedVersion = -1;
     internal Vector2 lastPosition;

@@ -40,7 +40,8 @@ public class QueryTests
         Assert.Equal(expected != null, (bool)hit);
         if (expected == null) return;
         Assert.Equal(distance, hit.distance, 3);
-        Assert.Equal(new Vector2(-10 + distance, 0), hit.point);
+        Assert.Equal(-10 + distance, hit.point.X, 4);
+        Assert.Equal(0f, hit.point.Y, 4);
         Assert.Equal(-1f, hit.normal.X, 3);
         Assert.Equal(distance / 100f, hit.fraction, 4);
         Assert.Same(hit.collider!.transform, hit.transform);
