@@ -304,9 +304,19 @@ public sealed class PhysicsWorld : EngineModule
     void DestroyFixtures(Collider2D c)
     {
         var host = c.host;
-        if (host != null)
+        if (host != null && c.fixtures.Count > 0)
+        {
+            WakeTouching(host);
             for (int i = 0; i < c.fixtures.Count; i++) host.Remove(c.fixtures[i]);
+        }
         c.fixtures.Clear();
+    }
+
+    /// <summary>Wakes the bodies touching this one, so nothing sleeps in the air when it moves or goes away.</summary>
+    static void WakeTouching(AeBody body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
     }
 
     /// <summary>Builds the collider's fixtures on the body it belongs to (its own static body when it has none).</summary>
@@ -396,6 +406,7 @@ public sealed class PhysicsWorld : EngineModule
             if (p == rb.lastPosition && angle == rb.lastAngle) continue;
             var body = rb.body!;
             var ap = ToAe(p);
+            if (body.BodyType == BodyType.Static) WakeTouching(body);
             body.SetTransformIgnoreContacts(ref ap, angle);
             if (body.BodyType != BodyType.Static) body.Awake = true;
             rb.lastPosition = p;
@@ -438,6 +449,7 @@ public sealed class PhysicsWorld : EngineModule
             if (p != current || angle != own.Rotation)
             {
                 var ap = ToAe(p);
+                WakeTouching(own);
                 own.SetTransformIgnoreContacts(ref ap, angle);
                 moved = true;
             }
@@ -483,7 +495,7 @@ public sealed class PhysicsWorld : EngineModule
         int before = t.version;
         var wp = t.position;
         if (wp.X != p.X || wp.Y != p.Y) t.position = new Vector3(p.X, p.Y, wp.Z);
-        float turn = angle - AngleOf(t);
+        float turn = MathX.DeltaAngle(AngleOf(t) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad;
         if (angle != rb.lastAngle && MathF.Abs(turn) > 1e-7f)
             t.rotation = Quaternion.Concatenate(t.rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
         rb.lastPosition = p;

@@ -295,4 +295,27 @@ public class BodyTests
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("moved")]
+    [InlineData("destroyed")]
+    public void A_body_asleep_on_a_collider_falls_when_the_collider_goes_away(string how)
+    {
+        using var s = new PhysicsScene();
+        var bridge = s.Box("bridge", 0, 0, 4, 0.5f);
+        var piece = s.Box("piece", 0, 0.6f, 0.5f, 0.5f);
+        var rb = PhysicsScene.Body(piece);
+        s.Step(120);
+        Assert.True(rb.IsSleeping());
+        float resting = piece.transform.position.Y;
+        switch (how)
+        {
+            case "disabled": bridge.GetComponent<BoxCollider2D>()!.enabled = false; break;
+            case "moved": bridge.transform.position = new Vector3(10, 0, 0); break;
+            case "destroyed": SceneObject.Destroy(bridge); break;
+        }
+        s.Step(30);
+        Assert.True(piece.transform.position.Y < resting - 1f);
+    }
 }

@@ -50,11 +50,14 @@ public class QueryTests
     [Theory]
     [InlineData(9f, null)]       // stops short of the enemy's face at 9.5
     [InlineData(9.6f, "enemy")]
+    [InlineData(float.PositiveInfinity, "enemy")]
     public void Raycast_stops_at_its_distance(float distance, string? expected)
     {
         using var s = Corridor();
         Physics2D.queriesHitTriggers = false;
-        Assert.Equal(expected, Physics2D.Raycast(new Vector2(-10, 0), Vector2.UnitX, distance).collider?.name);
+        var hit = Physics2D.Raycast(new Vector2(-10, 0), Vector2.UnitX, distance);
+        Assert.Equal(expected, hit.collider?.name);
+        if (hit) Assert.Equal(9.5f, hit.distance, 4);
     }
 
     [Fact]
