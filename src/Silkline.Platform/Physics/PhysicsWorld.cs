@@ -96,14 +96,8 @@ public sealed class PhysicsWorld : EngineModule
     /// <summary>Whether ray, line and overlap queries report trigger colliders (default true).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>The Aether world underneath (for benchmarks and diagnostics).</summary>
-    public World AetherWorld => world;
-
     /// <summary>Bytes allocated inside Aether's own steps so far (the benchmark tells them apart from ours).</summary>
     public long AetherAllocatedBytes { get; private set; }
-
-    public int ColliderCount => colliders.Count;
-    public int BodyCount => bodies.Count;
 
     // ---- layers ----
 
@@ -478,8 +472,9 @@ public sealed class PhysicsWorld : EngineModule
             for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (rb.tf.version == rb.syncedVersion) continue;
-                WritePose(rb, rb.body!, true);
+                var body = rb.body!;
+                if (rb.tf.version == rb.syncedVersion || !body.Enabled || body.BodyType == BodyType.Static) continue;
+                WritePose(rb, body, true);
                 any = true;
             }
             if (!any) break;
