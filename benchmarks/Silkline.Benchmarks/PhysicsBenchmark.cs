@@ -81,15 +81,15 @@ public static class PhysicsBenchmark
 
     // ---------------------------------------------------------------- shared layout
 
-    readonly record struct BoxSpec(float X, float Y, float W, float H);
+    readonly record struct WallBox(float X, float Y, float W, float H);
 
-    static readonly BoxSpec[] LevelWalls =
+    static readonly WallBox[] LevelWalls =
     [
         new(0, -10, 24, 1), new(0, 10, 24, 1), new(-12, 0, 1, 21), new(12, 0, 1, 21),
         new(-5, -3, 6, 0.5f), new(5, 2, 6, 0.5f),
     ];
 
-    static readonly BoxSpec[] ArenaWalls =
+    static readonly WallBox[] ArenaWalls =
     [
         new(0, -20, 40, 1), new(0, 20, 40, 1), new(-20, 0, 1, 41), new(20, 0, 1, 41),
     ];
@@ -190,7 +190,7 @@ public static class PhysicsBenchmark
             transform.position = new Vector3(TriggerPosition(index, Silkline.Platform.Timing.Time.time), 0f);
     }
 
-    static void OurWalls(BoxSpec[] walls)
+    static void OurWalls(WallBox[] walls)
     {
         foreach (var w in walls)
         {
@@ -295,7 +295,7 @@ public static class PhysicsBenchmark
     static Category Cat(int layer) => (Category)(1 << layer);
     static AeVector2 Ae(Vector2 v) => new(v.X, v.Y);
 
-    static void BareWalls(World world, BoxSpec[] walls)
+    static void BareWalls(World world, WallBox[] walls)
     {
         foreach (var w in walls)
         {
