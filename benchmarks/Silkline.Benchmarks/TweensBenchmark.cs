@@ -1,3 +1,4 @@
+using Silkline.Platform.Animation;
 using System.Numerics;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -42,8 +43,7 @@ public sealed class TweensBenchmark : Benchmark
         int alive = module.ActiveCount;
         Console.WriteLine($"empty frame: {empty}");
         Console.WriteLine($"with tweens: {figures}");
-        double perTween = (figures.MeanMs - empty.MeanMs) * 1e6 / TweenCount;
-        return $"tweens: {alive} tweens, {figures.MeanMs:0.000} ms/frame ({perTween:0} ns per tween over an empty frame of {empty.MeanMs:0.000} ms), " +
+        return $"tweens: {alive} tweens and {SkeletonCount} skeletons, {figures.MeanMs:0.000} ms/frame (empty frame {empty.MeanMs:0.000} ms), " +
                $"{figures.BytesPerFrame:0.#} B/frame (empty frame {empty.BytesPerFrame:0.#}), {figures.FramesPerSecond:0} frames/s";
     }
 
@@ -82,10 +82,20 @@ public sealed class TweensBenchmark : Benchmark
         }
     }
 
-    // ---- 20 animated skeletons ----
-    // Added here by the skeleton's author: build 20 skeletons in `host`, each playing a looping animation,
-    // so that their per-frame cost and allocations land in the same figures as the tweens.
+    // ---- 20 animated skeletons, each looping its wave ----
+    const int SkeletonCount = 20;
+
     static void AddSkeletons(HeadlessHost host)
     {
+        var data = GraphicsDemo.FigureData();
+        for (int i = 0; i < SkeletonCount; i++)
+        {
+            var figure = new SceneObject("figure" + i).AddComponent<SkeletonAnimation>().Setup(data);
+            figure.transform.position = new Vector3(i % 5 - 2f, i / 5 - 2f, 0f);
+            figure.timeScale = 0.5f + i * 0.05f;
+            figure.AnimationState.SetAnimation(0, "wave", true);
+        }
+        // the world drawing of the skeletons counts too
+        new SceneObject("Camera").AddComponent<Camera>();
     }
 }

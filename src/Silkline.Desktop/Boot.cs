@@ -13,6 +13,7 @@ public static class Boot
         ["shapes"] = DemoScene.Build,
         ["render-check"] = RenderCheckScene.Build,
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
+        ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>

@@ -160,6 +160,31 @@ public sealed class WindowTests
         Assert.True(CountWhite(image, 100, 115, 440, 180) > 300, "the title is not drawn");
     }
 
+    public static TheoryData<string, int, int, string> GraphicsPixels => new()
+    {
+        // camera size 5 on 960 px: 96 px a unit, world origin at the centre
+        { "saw blade body", 126, 180, "#E0352B" },
+        { "saw hub", 126, 222, "#3A3F55" },
+        { "hero body", 365, 630, "#FFC21A" },
+        { "hero leg", 348, 740, "#2B2D3A" },
+        { "background", 10, 10, "#141A33" },
+    };
+
+    static readonly Lazy<PngImage> graphics = new(() => Screenshot("graphics", frames: 3));
+
+    [SkippableTheory]
+    [MemberData(nameof(GraphicsPixels))]
+    public void The_graphics_scene_draws_a_vector_sprite_and_a_posed_skeleton(string what, int x, int y, string hex)
+    {
+        AssertColor(graphics.Value, x, y, Color.Hex(hex), what);
+    }
+
+    [SkippableFact]
+    public void The_graphics_scene_draws_the_silk_wave()
+    {
+        Assert.True(CountWhite(graphics.Value, 0, 420, 540, 530) > 400, "the line is not drawn");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]

@@ -21,6 +21,7 @@ public sealed class Engine : IDisposable
     readonly Dictionary<Type, EngineModule> moduleByType = new();
     int constructing;
     bool disposed;
+    SynchronizationContext? syncContext;
 
     public Engine(EngineOptions? options = null)
     {
@@ -78,7 +79,6 @@ public sealed class Engine : IDisposable
         if (SynchronizationContext.Current != syncContext) SynchronizationContext.SetSynchronizationContext(syncContext);
     }
 
-    FrameSynchronizationContext? syncContext; // one per engine: binding every frame allocates nothing
 
     /// <summary>The module of a type, created and attached on first use.</summary>
     public T Module<T>() where T : EngineModule, new()
@@ -86,9 +86,12 @@ public sealed class Engine : IDisposable
         if (moduleByType.TryGetValue(typeof(T), out var m)) return (T)m;
         var module = new T { Engine = this };
         moduleByType[typeof(T)] = module;
-        modules.Add(module);
-        drawOrder.Add(module);
-        drawOrder.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+        int at = modules.Count;
+        while (at > 0 && modules[at - 1].StepOrder > module.StepOrder) at--;
+        modules.Insert(at, module);
+        at = drawOrder.Count;
+        while (at > 0 && drawOrder[at - 1].DrawOrder > module.DrawOrder) at--;
+        drawOrder.Insert(at, module);
         module.Attached();
         return module;
     }

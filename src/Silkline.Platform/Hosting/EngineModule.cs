@@ -30,6 +30,9 @@ public abstract class EngineModule
 
     protected internal virtual void Step(FrameStage stage) { }
 
+    /// <summary>Within a stage, modules step in increasing order (an overlay that takes the touch goes before the widgets).</summary>
+    public virtual int StepOrder => 0;
+
     /// <summary>Modules draw in increasing order (world first, screens on top).</summary>
     public virtual int DrawOrder => 0;
 

@@ -18,6 +18,7 @@ public sealed class InputState
     Vector2 fedPosition, lastPosition;
     Touch current;
     bool hasTouch;
+    bool swallowed;
 
     /// <summary>The pointer as the host sees it now (pressed or not, screen pixels from the bottom left).</summary>
     public void Feed(bool down, Vector2 position)
@@ -31,6 +32,7 @@ public sealed class InputState
 
     internal void Update()
     {
+        swallowed = false;
         if (fedDown && !wasDown)
         {
             current = new Touch(0, fedPosition, Vector2.Zero, TouchPhase.Began);
@@ -52,18 +54,25 @@ public sealed class InputState
         lastPosition = fedPosition;
     }
 
-    public int touchCount => hasTouch ? 1 : 0;
+    /// <summary>Hides this frame's touch from the game (an overlay on top took it); the raw pointer stays readable.</summary>
+    public void Swallow() => swallowed = true;
+
+    public bool Swallowed => swallowed;
+
+    bool Visible => hasTouch && !swallowed;
+
+    public int touchCount => Visible ? 1 : 0;
 
     public Touch GetTouch(int index)
     {
-        if (index != 0 || !hasTouch) throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
+        if (index != 0 || !Visible) throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
         return current;
     }
 
     /// <summary>Pointer pressed this frame / held / released this frame (the touch seen as a mouse).</summary>
-    public bool PressedThisFrame => hasTouch && current.phase == TouchPhase.Began;
-    public bool Held => hasTouch && current.phase != TouchPhase.Ended;
-    public bool ReleasedThisFrame => hasTouch && current.phase == TouchPhase.Ended;
+    public bool PressedThisFrame => Visible && current.phase == TouchPhase.Began;
+    public bool Held => Visible && current.phase != TouchPhase.Ended;
+    public bool ReleasedThisFrame => Visible && current.phase == TouchPhase.Ended;
 }
 
 /// <summary>The running engine's touch input.</summary>

@@ -38,7 +38,7 @@ public class AudioSourceTests
         Assert.Equal(59f / 60f, source.time, 4);
         host.Step();
         Assert.False(source.isPlaying);
-        Assert.Equal(62, p.endFrame); // heard in frames 3 to 62
+        Assert.Equal(63, p.endFrame); // asked for after frame 3, heard in frames 4 to 63
         Assert.False(p.stopped);
     }
 

@@ -168,3 +168,33 @@ public class SceneTests
         Assert.EndsWith(":Ended:<300, 500>", a.Item1);
     }
 }
+
+public class ModuleOrderTests
+{
+    static readonly List<string> trace = new();
+
+    sealed class Plain : Hosting.EngineModule
+    {
+        protected internal override void Step(Hosting.FrameStage stage) { if (stage == Hosting.FrameStage.Input) trace.Add("plain"); }
+    }
+
+    sealed class First : Hosting.EngineModule
+    {
+        public override int StepOrder => -100;
+        protected internal override void Step(Hosting.FrameStage stage) { if (stage == Hosting.FrameStage.Input) trace.Add("first"); }
+    }
+
+    [Fact]
+    public void A_module_with_a_lower_step_order_steps_first_whenever_it_was_made()
+    {
+        using var host = new HeadlessHost();
+        lock (trace)
+        {
+            trace.Clear();
+            host.Engine.Module<Plain>();
+            host.Engine.Module<First>();
+            host.Step();
+            Assert.Equal(["first", "plain"], trace);
+        }
+    }
+}

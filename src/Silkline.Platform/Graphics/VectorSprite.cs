@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Silkline.Platform.Graphics;
+
+/// <summary>
+/// A sprite drawn from shapes and paths authored in code. The shapes are given on a canvas
+/// (by default the sprite's size in world units; origin at the bottom left, y up) and are mapped onto the
+/// sprite's rectangle. Tessellation is done once per on-screen scale step and cached, so curves stay
+/// smooth at any window size while steady drawing allocates nothing.
+/// </summary>
+public sealed class VectorSprite : Sprite
+{
+    const int MinBucket = -8, MaxBucket = 20;
+    /// <summary>Largest distance in pixels between a drawn curve and the true one.</summary>
+    const float PixelTolerance = 0.25f;
+
+    readonly ShapeDef[] shapes;
+    readonly Vector2 canvasToLocalScale;
+    readonly Vector2 canvasOffset;
+    readonly SpriteMesh?[] meshes = new SpriteMesh?[MaxBucket - MinBucket + 1];
+
+    internal VectorSprite(string name, Vector2 size, Vector2 pivot, Vector2 canvas, ShapeDef[] shapes) : base(name, size, pivot)
+    {
+        if (!(canvas.X > 0f && canvas.Y > 0f)) throw new ArgumentException($"sprite '{name}': canvas must be positive, got {canvas}");
+        this.shapes = shapes;
+        canvasToLocalScale = size / canvas;
+        canvasOffset = -pivot * size;
+    }
+
+    /// <summary>A vector sprite of a size in world units with its pivot at the centre; shapes are in world units from the bottom-left corner.</summary>
+    public static VectorSprite Create(string name, float width, float height, Action<VectorSpriteBuilder> draw) =>
+        Create(name, new Vector2(width, height), new Vector2(0.5f, 0.5f), draw);
+
+    /// <summary>
+    /// A vector sprite of <paramref name="size"/> world units with a pivot (fractions of the size from the bottom left).
+    /// Shapes are given on a canvas of <paramref name="canvas"/> units (default: the size), origin at the bottom left.
+    /// </summary>
+    public static VectorSprite Create(string name, Vector2 size, Vector2 pivot, Action<VectorSpriteBuilder> draw, Vector2? canvas = null)
+    {
+        var b = new VectorSpriteBuilder(name, size, pivot, canvas ?? size);
+        draw(b);
+        return b.Build();
+    }
+
+    /// <summary>Number of shapes (for tools and tests).</summary>
+    public int ShapeCount => shapes.Length;
+
+    public override void Draw(DrawList list, in Matrix3x2 localToScreen, Color tint) =>
+        DrawMixed(list, localToScreen, tint, default, 0f);
+
+    /// <summary>Draws with every colour multiplied by a tint and then blended toward <paramref name="overlay"/> by <paramref name="overlayAmount"/>.</summary>
+    internal void DrawMixed(DrawList list, in Matrix3x2 m, Color tint, Color overlay, float overlayAmount)
+    {
+        if (tint.a <= 0f) return;
+        float scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        if (!(scale > 0f) || !float.IsFinite(scale)) return;
+        var mesh = MeshFor(scale);
+        var vertices = mesh.vertices;
+        var parts = mesh.parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            ref readonly var part = ref parts[p];
+            var c = part.color * tint;
+            if (overlayAmount > 0f) c = Color.Lerp(c, overlay with { a = c.a }, overlayAmount);
+            if (c.a <= 0f) continue;
+            int start = list.AddVertex(Vector2.Transform(vertices[part.start], m));
+            for (int i = 1; i < part.count; i++) list.AddVertex(Vector2.Transform(vertices[part.start + i], m));
+            list.TrianglesAt(start, part.count, c);
+        }
+    }
+
+    /// <summary>The cached triangles for drawing at <paramref name="pixelsPerUnit"/> screen pixels per local unit.</summary>
+    internal SpriteMesh MeshFor(float pixelsPerUnit)
+    {
+        int bucket = Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)), MinBucket, MaxBucket);
+        ref var slot = ref meshes[bucket - MinBucket];
+        var mesh = Volatile.Read(ref slot);
+        if (mesh != null) return mesh;
+        mesh = BuildMesh(MathF.Pow(2f, bucket));
+        return Interlocked.CompareExchange(ref slot, mesh, null) ?? mesh;
+    }
+
+    SpriteMesh BuildMesh(float pixelsPerLocalUnit)
+    {
+        float canvasScale = MathF.Max(canvasToLocalScale.X, canvasToLocalScale.Y);
+        float pixelsPerCanvasUnit = pixelsPerLocalUnit * canvasScale;
+        float tolerance = canvasScale > 0f ? PixelTolerance / pixelsPerCanvasUnit : 1f;
+        var vertices = new List<Vector2>(256);
+        var parts = new List<MeshPart>(shapes.Length * 2);
+        var triangles = new List<Vector2>(256);
+        foreach (var shape in shapes)
+        {
+            var contours = shape.Contours(tolerance);
+            if (shape.fill is { } fill && fill.IsVisible)
+            {
+                triangles.Clear();
+                foreach (var (points, _) in contours)
+                {
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points);
+                    if (shape.convex) Tessellator.FillConvex(span, triangles);
+                    else Tessellator.FillPolygon(span, triangles);
+                }
+                AddPaint(triangles, fill, pixelsPerCanvasUnit, vertices, parts);
+            }
+            if (shape.stroke is { } stroke && stroke.IsVisible && shape.strokeWidth > 0f)
+            {
+                triangles.Clear();
+                foreach (var (points, closed) in contours)
+                    Tessellator.Stroke(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), shape.strokeWidth, closed, shape.roundCaps, tolerance, triangles);
+                AddPaint(triangles, stroke, pixelsPerCanvasUnit, vertices, parts);
+            }
+        }
+        for (int i = 0; i < vertices.Count; i++) vertices[i] = vertices[i] * canvasToLocalScale + canvasOffset;
+        return new SpriteMesh(vertices.ToArray(), parts.ToArray());
+    }
+
+    static void AddPaint(List<Vector2> triangles, Paint paint, float pixelsPerCanvasUnit, List<Vector2> vertices, List<MeshPart> parts)
+    {
+        if (triangles.Count < 3) return;
+        if (!paint.isGradient)
+        {
+            AddPart(parts, paint.from, vertices.Count, triangles.Count);
+            vertices.AddRange(triangles);
+            return;
+        }
+        var dir = paint.direction;
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var v in triangles)
+        {
+            float t = Vector2.Dot(v, dir);
+            lo = MathF.Min(lo, t);
+            hi = MathF.Max(hi, t);
+        }
+        // about one band per 4 pixels, at most 16
+        int bands = Math.Clamp((int)MathF.Ceiling((hi - lo) * pixelsPerCanvasUnit / 4f), 1, 16);
+        float step = (hi - lo) / bands;
+        for (int k = 0; k < bands; k++)
+        {
+            float bandLo = k == 0 ? float.MinValue : lo + step * k;
+            float bandHi = k == bands - 1 ? float.MaxValue : lo + step * (k + 1);
+            int start = vertices.Count;
+            for (int i = 0; i + 2 < triangles.Count; i += 3)
+                Tessellator.ClipTriangleToBand(triangles[i], triangles[i + 1], triangles[i + 2], dir, bandLo, bandHi, vertices);
+            float t = bands == 1 ? 0.5f : k / (float)(bands - 1);
+            AddPart(parts, Color.Lerp(paint.from, paint.to, t), start, vertices.Count - start);
+        }
+    }
+
+    static void AddPart(List<MeshPart> parts, Color color, int start, int count)
+    {
+        if (count < 3) return;
+        if (parts.Count > 0 && parts[^1].color == color && parts[^1].start + parts[^1].count == start)
+        {
+            var last = parts[^1];
+            parts[^1] = last with { count = last.count + count };
+            return;
+        }
+        parts.Add(new MeshPart(color, start, count));
+    }
+}
+
+internal readonly record struct MeshPart(Color color, int start, int count);
+
+internal sealed class SpriteMesh(Vector2[] vertices, MeshPart[] parts)
+{
+    public readonly Vector2[] vertices = vertices;
+    public readonly MeshPart[] parts = parts;
+
+    /// <summary>Total area covered by the triangles (overlaps counted twice).</summary>
+    public float Area
+    {
+        get
+        {
+            float a = 0f;
+            for (int i = 0; i + 2 < vertices.Length; i += 3)
+                a += MathF.Abs((vertices[i + 1].X - vertices[i].X) * (vertices[i + 2].Y - vertices[i].Y) - (vertices[i + 1].Y - vertices[i].Y) * (vertices[i + 2].X - vertices[i].X)) * 0.5f;
+            return a;
+        }
+    }
+}

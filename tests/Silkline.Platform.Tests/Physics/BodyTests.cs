@@ -1,0 +1,321 @@
+using System.Numerics;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Physics;
+using Silkline.Platform.Timing;
+
+namespace Silkline.Platform.Tests.Physics;
+
+public class BodyTests
+{
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    [InlineData(-0.5f)]
+    public void Gravity_scale_sets_how_fast_a_body_falls(float scale)
+    {
+        using var s = new PhysicsScene();
+        var o = s.Circle("ball", 0, 0);
+        var rb = PhysicsScene.Body(o);
+        rb.gravityScale = scale;
+        const int n = 30; // half a second
+        s.Step(n);
+        const float h = 1f / 60f;
+        Assert.Equal(-9.81f * scale * n * h, rb.velocity.Y, 3);
+        Assert.Equal(-9.81f * scale * h * h * n * (n + 1) / 2f, o.transform.position.Y, 3); // semi-implicit Euler
+        Assert.Equal(o.transform.position.XY(), rb.position);
+    }
+
+    [Fact]
+    public void Gravity_can_be_changed()
+    {
+        using var s = new PhysicsScene();
+        Physics2D.gravity = new Vector2(3, 0);
+        var rb = PhysicsScene.Body(s.Circle("ball", 0, 0));
+        s.Step(60);
+        Assert.Equal(new Vector2(3, 0), rb.velocity, new ToleranceComparer(0.01f));
+    }
+
+    [Fact]
+    public void Impulses_change_velocity_by_impulse_over_mass_whatever_the_shape()
+    {
+        using var s = new PhysicsScene();
+        var small = PhysicsScene.Body(s.Circle("small", 0, 0, 0.1f));
+        var large = PhysicsScene.Body(s.Box("large", 10, 0, 3, 2));
+        var heavy = PhysicsScene.Body(s.Box("heavy", 20, 0));
+        heavy.mass = 2f;
+        foreach (var rb in new[] { small, large, heavy }) rb.AddForce(new Vector2(10, 4), ForceMode2D.Impulse);
+        Assert.Equal(new Vector2(10, 4), small.velocity);
+        Assert.Equal(new Vector2(10, 4), large.velocity);
+        Assert.Equal(new Vector2(5, 2), heavy.velocity);
+    }
+
+    [Fact]
+    public void A_force_acts_over_the_next_step_and_a_torque_impulse_spins_the_body()
+    {
+        using var s = new PhysicsScene();
+        var rb = PhysicsScene.Body(s.Circle("ball", 0, 0, 0.5f));
+        rb.gravityScale = 0f;
+        rb.AddForce(new Vector2(60, 0));
+        s.Step();
+        Assert.Equal(1f, rb.velocity.X, 3); // 60 N on 1 kg for 1/60 s
+        s.Step();
+        Assert.Equal(1f, rb.velocity.X, 3); // the force is spent
+
+        rb.AddTorque(0.5f, ForceMode2D.Impulse);
+        // a disc of mass 1 and radius 0.5 has inertia 0.125: 0.5 / 0.125 = 4 rad/s
+        Assert.Equal(4f * MathX.Rad2Deg, rb.angularVelocity, 1);
+        s.Step(15);
+        Assert.True(MathF.Abs(rb.rotation) > 10f);
+    }
+
+    public static TheoryData<RigidbodyConstraints2D, bool, bool, bool> ConstraintCases => new()
+    {
+        // constraints, x moves, y moves, turns
+        { RigidbodyConstraints2D.None, true, true, true },
+        { RigidbodyConstraints2D.FreezePositionX, false, true, true },
+        { RigidbodyConstraints2D.FreezePositionY, true, false, true },
+        { RigidbodyConstraints2D.FreezeRotation, true, true, false },
+        { RigidbodyConstraints2D.FreezePosition, false, false, true },
+        { RigidbodyConstraints2D.FreezeAll, false, false, false },
+    };
+
+    [Theory, MemberData(nameof(ConstraintCases))]
+    public void Frozen_axes_do_not_move_under_gravity_impulses_or_collisions(RigidbodyConstraints2D constraints, bool xMoves, bool yMoves, bool turns)
+    {
+        using var s = new PhysicsScene();
+        s.Box("ramp", 0, -2, 4, 0.5f).transform.eulerAngles = new Vector3(0, 0, 20);
+        var o = s.Box("crate", 0, 0, 0.5f, 0.5f);
+        var rb = PhysicsScene.Body(o, constraints);
+        rb.AddForce(new Vector2(2, 3), ForceMode2D.Impulse);
+        rb.AddTorque(0.2f, ForceMode2D.Impulse);
+        s.Step(60);
+        var p = o.transform.position;
+        Assert.Equal(xMoves, MathF.Abs(p.X) > 0.1f);
+        Assert.Equal(yMoves, MathF.Abs(p.Y) > 0.1f);
+        Assert.Equal(turns, MathF.Abs(MathX.DeltaAngle(0, o.transform.eulerAngles.Z)) > 1f);
+        if (!xMoves) Assert.Equal(0f, rb.velocity.X);
+        if (!yMoves) Assert.Equal(0f, rb.velocity.Y);
+        if (!turns) Assert.Equal(0f, rb.angularVelocity);
+    }
+
+    [Fact]
+    public void Releasing_constraints_lets_the_body_fall()
+    {
+        using var s = new PhysicsScene();
+        var o = s.Box("hero", 0, 0);
+        var rb = PhysicsScene.Body(o, RigidbodyConstraints2D.FreezeAll);
+        s.Step(10);
+        Assert.Equal(0f, o.transform.position.Y);
+        rb.constraints = RigidbodyConstraints2D.None;
+        rb.AddForce(new Vector2(4, 0), ForceMode2D.Impulse);
+        s.Step(30);
+        Assert.True(o.transform.position.Y < -1f);
+        Assert.Equal(2f, o.transform.position.X, 1);
+    }
+
+    [Fact]
+    public void At_time_scale_zero_nothing_moves_and_motion_resumes_after()
+    {
+        using var s = new PhysicsScene();
+        var o = s.Circle("ball", 0, 0);
+        var rb = PhysicsScene.Body(o);
+        rb.AddForce(new Vector2(3, 0), ForceMode2D.Impulse);
+        s.Step(10);
+        var p = o.transform.position;
+        var v = rb.velocity;
+        Time.timeScale = 0f;
+        s.Step(30);
+        Assert.Equal(p, o.transform.position);
+        Assert.Equal(v, rb.velocity);
+        Time.timeScale = 0.5f;
+        s.Step();
+        Assert.Equal(p.X + 3f / 120f, o.transform.position.X, 4);
+    }
+
+    [Fact]
+    public void A_body_added_at_run_time_takes_the_colliders_below_it_and_leaves_them_static_when_removed()
+    {
+        using var s = new PhysicsScene();
+        var o = s.Box("enemy", 0, 0);
+        var weapon = new SceneObject("weapon", o.transform);
+        weapon.transform.localPosition = new Vector3(1, 0, 0);
+        var blade = weapon.AddComponent<CircleCollider2D>();
+        var box = o.GetComponent<BoxCollider2D>()!;
+        s.Step();
+        Assert.Null(box.attachedRigidbody);
+
+        var rb = o.AddComponent<Rigidbody2D>();
+        Assert.Same(rb, box.attachedRigidbody);
+        Assert.Same(rb, blade.attachedRigidbody);
+        rb.AddForce(new Vector2(0, 5), ForceMode2D.Impulse);
+        s.Step(20);
+        float y = o.transform.position.Y;
+        Assert.True(y > 0.5f);
+        Assert.Equal("weapon", Physics2D.OverlapPoint(new Vector2(1, y))?.name);
+
+        SceneObject.Destroy(rb);
+        s.Step();
+        Assert.Null(box.attachedRigidbody);
+        y = o.transform.position.Y;
+        s.Step(20);
+        Assert.Equal(y, o.transform.position.Y);
+        Assert.Equal("enemy", Physics2D.OverlapPoint(new Vector2(0, y))?.name);
+        Assert.Equal("weapon", Physics2D.OverlapPoint(new Vector2(1, y))?.name);
+    }
+
+    [Fact]
+    public void A_body_of_its_own_on_a_child_falls_on_its_own()
+    {
+        using var s = new PhysicsScene();
+        var owner = s.Box("owner", 0, 0);
+        var rb = PhysicsScene.Body(owner, RigidbodyConstraints2D.FreezeAll);
+        var weapon = s.Circle("weapon", 1, 0, 0.2f);
+        weapon.transform.SetParent(owner.transform);
+        var weaponBody = PhysicsScene.Body(weapon);
+        Assert.Same(weaponBody, weapon.GetComponent<CircleCollider2D>()!.attachedRigidbody);
+        Assert.Same(rb, owner.GetComponent<BoxCollider2D>()!.attachedRigidbody);
+        s.Step(30);
+        Assert.True(weapon.transform.position.Y < -1f);
+        owner.transform.position = new Vector3(5, 0, 0); // moving the owner carries the child along
+        s.Step();
+        Assert.Equal(6f, weapon.transform.position.X, 1);
+    }
+
+    [Fact]
+    public void Moving_the_transform_teleports_the_body_and_keeps_its_velocity()
+    {
+        using var s = new PhysicsScene();
+        var o = s.Circle("ball", 0, 0);
+        var rb = PhysicsScene.Body(o);
+        s.Step(10);
+        var v = rb.velocity;
+        o.transform.position = new Vector3(20, 20, 0);
+        Assert.Equal(new Vector2(20, 20), rb.position);
+        Assert.Equal(v, rb.velocity);
+        s.Step();
+        Assert.Equal(20f, o.transform.position.X);
+        Assert.True(o.transform.position.Y < 20f);
+    }
+
+    [Fact]
+    public void Body_types_and_the_simulated_switch()
+    {
+        using var s = new PhysicsScene();
+        var fixedBox = PhysicsScene.Body(s.Box("static", 0, 0));
+        fixedBox.bodyType = RigidbodyType2D.Static;
+        var mover = PhysicsScene.Body(s.Box("kinematic", 5, 0));
+        mover.bodyType = RigidbodyType2D.Kinematic;
+        mover.velocity = new Vector2(0, 2);
+        var off = PhysicsScene.Body(s.Box("off", 10, 0));
+        off.simulated = false;
+        s.Step(60);
+        Assert.Equal(Vector3.Zero, fixedBox.transform.position);
+        Assert.Equal(2f, mover.transform.position.Y, 2); // no gravity on kinematic bodies
+        Assert.Equal(new Vector3(10, 0, 0), off.transform.position);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(10, 0)));
+        off.simulated = true;
+        Assert.Equal("off", Physics2D.OverlapPoint(new Vector2(10, 0))?.name);
+        s.Step(10);
+        Assert.True(off.transform.position.Y < 0f);
+    }
+
+    [Fact]
+    public void MovePosition_brings_a_kinematic_body_to_the_target_in_the_next_step()
+    {
+        using var s = new PhysicsScene();
+        var rb = PhysicsScene.Body(s.Box("platform", 0, 0));
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        rb.MovePosition(new Vector2(1, 2));
+        Assert.Equal(Vector2.Zero, rb.position);
+        s.Step();
+        Assert.Equal(new Vector2(1, 2), rb.position);
+        Assert.Equal(new Vector3(1, 2, 0), rb.transform.position);
+        Assert.Equal(Vector2.Zero, rb.velocity);
+    }
+
+    [Fact]
+    public void Layers_set_to_ignore_each_other_pass_through()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", 0, -1, 10, 1, layer: 8);
+        var crate = s.Box("crate", 0, 0.5f, layer: 9);
+        PhysicsScene.Body(crate);
+        Physics2D.IgnoreLayerCollision(8, 9);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(9, 8));
+        s.Step(60);
+        Assert.True(crate.transform.position.Y < -3f);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Continuous, false)]
+    [InlineData(CollisionDetectionMode2D.Discrete, true)]
+    public void Continuous_detection_keeps_a_fast_body_from_passing_through_a_thin_moving_one(CollisionDetectionMode2D mode, bool passes)
+    {
+        using var s = new PhysicsScene();
+        var plank = PhysicsScene.Body(s.Box("plank", 5, 0, 0.1f, 4));
+        plank.gravityScale = 0f;
+        plank.mass = 50f;
+        var bullet = PhysicsScene.Body(s.Circle("bullet", 0, 0, 0.05f));
+        bullet.gravityScale = 0f;
+        bullet.collisionDetectionMode = mode;
+        bullet.velocity = new Vector2(100, 0);
+        s.Step(10);
+        Assert.Equal(passes, bullet.transform.position.X > plank.transform.position.X);
+    }
+
+    [Fact]
+    public void The_same_scene_twice_gives_the_same_positions()
+    {
+        Vector3[] Run()
+        {
+            using var s = new PhysicsScene();
+            s.Box("floor", 0, -5, 20, 1);
+            s.Box("left", -6, 0, 1, 12);
+            s.Box("right", 6, 0, 1, 12);
+            var pieces = new List<SceneObject>();
+            for (int i = 0; i < 20; i++)
+            {
+                var p = i % 2 == 0 ? s.Box("piece" + i, -3 + i * 0.3f, i * 0.6f, 0.4f, 0.8f) : s.Circle("piece" + i, -3 + i * 0.3f, i * 0.6f, 0.25f);
+                var rb = PhysicsScene.Body(p);
+                rb.AddForce(new Vector2(i % 3 - 1, 2), ForceMode2D.Impulse);
+                rb.AddTorque(0.05f * (i % 4), ForceMode2D.Impulse);
+                pieces.Add(p);
+            }
+            s.Step(180);
+            return pieces.Select(p => p.transform.position).ToArray();
+        }
+        var first = Run();
+        Assert.All(first, p => Assert.True(p.Y > -5f && p.Y < 10f));
+        Assert.Equal(first, Run());
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("moved")]
+    [InlineData("destroyed")]
+    public void A_body_asleep_on_a_collider_falls_when_the_collider_goes_away(string how)
+    {
+        using var s = new PhysicsScene();
+        var bridge = s.Box("bridge", 0, 0, 4, 0.5f);
+        var piece = s.Box("piece", 0, 0.6f, 0.5f, 0.5f);
+        var rb = PhysicsScene.Body(piece);
+        s.Step(120);
+        Assert.True(rb.IsSleeping());
+        float resting = piece.transform.position.Y;
+        switch (how)
+        {
+            case "disabled": bridge.GetComponent<BoxCollider2D>()!.enabled = false; break;
+            case "moved": bridge.transform.position = new Vector3(10, 0, 0); break;
+            case "destroyed": SceneObject.Destroy(bridge); break;
+        }
+        s.Step(30);
+        Assert.True(piece.transform.position.Y < resting - 1f);
+    }
+}
