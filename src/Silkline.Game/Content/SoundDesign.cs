@@ -143,7 +143,7 @@ internal static class SoundDesign
     /// Removes any offset, ramps both ends over a few milliseconds (not for loops) and sets the level:
     /// the loudest tenth of a second at <paramref name="loudnessDb"/> of RMS, the peak never above <paramref name="peakDb"/>.
     /// </summary>
-    public static float[] Finish(float[] x, float peakDb = -3f, float loudnessDb = -11f, bool loop = false)
+    public static float[] Finish(float[] x, float peakDb = -3f, float loudnessDb = -11f, bool loop = false, int rate = Rate)
     {
         double mean = 0;
         foreach (var s in x) mean += s;
@@ -151,7 +151,7 @@ internal static class SoundDesign
         for (int i = 0; i < x.Length; i++) x[i] -= (float)mean;
         if (!loop)
         {
-            int ramp = Math.Min(x.Length / 2, Frames(0.004f));
+            int ramp = Math.Min(x.Length / 2, (int)(0.004f * rate));
             for (int i = 0; i < ramp; i++)
             {
                 float k = i / (float)ramp;
@@ -160,7 +160,7 @@ internal static class SoundDesign
             }
         }
         float peak = Synth.Peak(x);
-        double loud = LoudestRms(x);
+        double loud = LoudestRms(x, rate);
         if (peak <= 0f || loud <= 0) return x;
         float gain = MathF.Min(MathF.Pow(10f, peakDb / 20f) / peak, (float)(Math.Pow(10, loudnessDb / 20) / loud));
         for (int i = 0; i < x.Length; i++) x[i] *= gain;
@@ -168,9 +168,9 @@ internal static class SoundDesign
     }
 
     /// <summary>The RMS level of the loudest tenth of a second (of the whole sound when it is shorter).</summary>
-    public static double LoudestRms(ReadOnlySpan<float> x)
+    public static double LoudestRms(ReadOnlySpan<float> x, int rate = Rate)
     {
-        int w = Math.Min(x.Length, Frames(0.1f));
+        int w = Math.Min(x.Length, (int)(0.1f * rate));
         if (w == 0) return 0;
         double acc = 0, best = 0;
         for (int i = 0; i < x.Length; i++)
@@ -191,6 +191,85 @@ internal static class SoundDesign
         state ^= state >> 17;
         state ^= state << 5;
         return state / (float)uint.MaxValue * 2f - 1f;
+    }
+
+    // ---- fast notes for the music loops ----
+
+    /// <summary>The music loops' sample rate: half the effects' rate is plenty for soft, filtered parts.</summary>
+    public const int MusicRate = Rate / 2;
+
+    /// <summary>
+    /// Adds one note straight into a loop buffer at <see cref="MusicRate"/>, wrapping round its end:
+    /// a linear attack, an exponential fall with time constant <paramref name="tau"/> (0: held) and a
+    /// linear release over the note's last <paramref name="release"/> seconds.
+    /// </summary>
+    public static void AddNote(float[] loop, float start, float seconds, float frequency, Waveform wave,
+        float attack, float tau, float release, float gain, float vibratoRate = 0f, float vibratoDepth = 0f)
+    {
+        int at = (int)MathF.Round(start * MusicRate);
+        int n = (int)MathF.Round(seconds * MusicRate);
+        int attackN = Math.Max(1, (int)(attack * MusicRate));
+        int releaseN = Math.Max(1, (int)(release * MusicRate));
+        float fall = tau > 0f ? MathF.Exp(-1f / (tau * MusicRate)) : 1f;
+        float step = frequency / MusicRate;
+        float vibStep = vibratoRate / MusicRate;
+        float phase = 0f, vib = 0f, level = 1f;
+        for (int i = 0; i < n; i++)
+        {
+            float env = level;
+            if (i < attackN) env *= i / (float)attackN;
+            else level *= fall;
+            int left = n - i;
+            if (left < releaseN) env *= left / (float)releaseN;
+            float sample = wave switch
+            {
+                Waveform.Square => phase < 0.5f ? 1f : -1f,
+                Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
+                Waveform.Saw => 2f * phase - 1f,
+                _ => FastSin(phase),
+            };
+            loop[(at + i) % loop.Length] += sample * env * gain;
+            float f = step;
+            if (vibratoDepth > 0f)
+            {
+                f *= 1f + vibratoDepth * FastSin(vib) * MathF.Min(1f, i / (0.3f * MusicRate));
+                vib += vibStep;
+                if (vib >= 1f) vib -= 1f;
+            }
+            phase += f;
+            if (phase >= 1f) phase -= 1f;
+        }
+    }
+
+    /// <summary>Sine of a phase in turns (0 to 1), to within a tenth of a percent.</summary>
+    static float FastSin(float turns)
+    {
+        float x = (turns < 0.5f ? turns : turns - 1f) * 2f * MathF.PI;   // -pi .. pi
+        float y = 1.2732395f * x - 0.40528473f * x * MathF.Abs(x);
+        return 0.225f * (y * MathF.Abs(y) - y) + y;
+    }
+
+    /// <summary>A one-pole low-pass over a loop, started from the state the loop's end leaves, so the seam stays smooth.</summary>
+    public static void LoopLowPass(float[] loop, float cutoffHz, int rate)
+    {
+        float rc = 1f / (2f * MathF.PI * cutoffHz), dt = 1f / rate, alpha = dt / (rc + dt);
+        float y = 0f;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < loop.Length; i++)
+            {
+                y += alpha * (loop[i] - y);
+                if (pass == 1) loop[i] = y;
+            }
+    }
+
+    /// <summary>Echoes laid into the loop itself, wrapping round.</summary>
+    public static void LoopEcho(float[] loop, float delay, float feedback, int repeats, int rate)
+    {
+        var dry = (float[])loop.Clone();
+        int d = (int)MathF.Round(delay * rate);
+        float g = feedback;
+        for (int r = 1; r <= repeats; r++, g *= feedback)
+            for (int i = 0; i < dry.Length; i++) loop[(i + r * d) % loop.Length] += dry[i] * g;
     }
 
     // ---- instruments ----

@@ -14,14 +14,10 @@ namespace Silkline.Game.Content;
 /// </summary>
 public static class Sounds
 {
-    static readonly Dictionary<string, Func<float[]>> recipes = BuildRecipes();
-    // Made clips are plain immutable data, shared by every engine of the process.
-    static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
-
     /// <summary>Every resource path that has a made sound.</summary>
-    public static IReadOnlyCollection<string> Paths => recipes.Keys;
+    public static IReadOnlyCollection<string> Paths => BuildRecipes().Keys;
 
-    /// <summary>Answers clip loads of the engine's resources for every made path, after the content folder.</summary>
+    /// <summary>Answers clip loads of the engine's resources for every made path, after the content folder's files.</summary>
     public static void Register(Engine engine, string? contentFolder = null)
     {
         var audio = engine.Module<AudioModule>();
@@ -29,25 +25,22 @@ public static class Sounds
         engine.Resources.AddLoader(new MadeSoundLoader());
     }
 
-    /// <summary>The made clip at a path, or null when there is none.</summary>
-    public static AudioClip? Make(string path)
-    {
-        if (!recipes.TryGetValue(path, out var recipe)) return null;
-        lock (made)
-        {
-            if (made.TryGetValue(path, out var clip)) return clip;
-            string name = path.TrimEnd('/');
-            name = name[(name.LastIndexOf('/') + 1)..];
-            clip = Synth.Clip(name, recipe());
-            made[path] = clip;
-            return clip;
-        }
-    }
+    /// <summary>A newly made clip for a path, or null when there is none (the engine's resources keep what they load).</summary>
+    public static AudioClip? Make(string path) => new MadeSoundLoader().Make(path);
 
     sealed class MadeSoundLoader : IAssetLoader
     {
+        readonly Dictionary<string, (Func<float[]> make, int rate)> recipes = BuildRecipes();
+
         public object? Load(string path, Type type) =>
             type.IsAssignableFrom(typeof(AudioClip)) && type != typeof(object) ? Make(path) : null;
+
+        public AudioClip? Make(string path)
+        {
+            if (!recipes.TryGetValue(path, out var recipe)) return null;
+            string name = path.TrimEnd('/');
+            return new AudioClip(name[(name.LastIndexOf('/') + 1)..], recipe.make(), 1, recipe.rate);
+        }
     }
 
     /// <summary>The sound service with its music source (looping) and its effect source.</summary>
@@ -68,11 +61,11 @@ public static class Sounds
 
     static string N(string prefix, int variant) => prefix + variant.ToString(CultureInfo.InvariantCulture);
 
-    static Dictionary<string, Func<float[]>> BuildRecipes()
+    static Dictionary<string, (Func<float[]> make, int rate)> BuildRecipes()
     {
-        var r = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal);
-        void One(string path, Func<float[]> make) => r[path] = () => Finish(make());
-        void Loop(string path, Func<float[]> make, float loudnessDb) => r[path] = () => Finish(make(), -3f, loudnessDb, loop: true);
+        var r = new Dictionary<string, (Func<float[]>, int)>(StringComparer.Ordinal);
+        void One(string path, Func<float[]> make) => r[path] = (() => Finish(make()), Rate);
+        void Music(string path, Func<float[]> make) => r[path] = (() => Finish(make(), -3f, -14f, loop: true, MusicRate), MusicRate);
         void Family(string prefix, int first, int last, Func<int, float[]> make)
         {
             for (int v = first; v <= last; v++)
@@ -83,8 +76,8 @@ public static class Sounds
         }
 
         // Music and screens.
-        Loop(SoundList.BackGroundMusic, MainTheme, -14f);
-        Loop(SoundList.BackGroundMusicNewSkin, TwinkleTheme, -14f);
+        Music(SoundList.BackGroundMusic, MainTheme);
+        Music(SoundList.BackGroundMusicNewSkin, TwinkleTheme);
         One(SoundList.Win, WinJingle);
         One(SoundList.Failed, FailJingle);
         One(SoundList.ShowScreenNewSkin, Wow);
@@ -139,7 +132,7 @@ public static class Sounds
         Family(SoundList.GlassBrocken, 1, SoundList.GlassBrockenCount, Glass);
         Family(SoundList.Wood_Crash, 1, SoundList.Wood_CrashCount, Wood);
         Family(SoundList.Wooden_Bridge_Break, 1, SoundList.Wooden_Bridge_BreakCount, Bridge);
-        Loop(SoundList.Laze, LaserHum, -14f);
+        r[SoundList.Laze] = (() => Finish(LaserHum(), -3f, -14f, loop: true), Rate);
         return r;
     }
 
@@ -463,31 +456,60 @@ public static class Sounds
             [(74, 1), (77, 1), (81, 1), (77, 1)],
             [(76, 2), (68, 1), (71, 1)],
         ];
-        var loop = new float[Frames(beat * 4 * chords.Length)];
+        int length = (int)MathF.Round(beat * 4 * chords.Length * MusicRate);
+        var pads = new float[length];
+        var parts = new float[length];
         for (int bar = 0; bar < chords.Length; bar++)
         {
             float barStart = bar * 4 * beat;
             var chord = chords[bar];
-            foreach (int m in chord) AddWrapped(loop, Pad(Hz(m), 4 * beat + 0.3f, 0.4f, 0.7f), Frames(barStart), 0.13f);
-            AddWrapped(loop, Bass(Hz(chord[0] - 12), 2 * beat), Frames(barStart), 0.45f);
-            AddWrapped(loop, Bass(Hz(chord[0] - 12), 2 * beat), Frames(barStart + 2 * beat), 0.35f);
+            foreach (int m in chord)
+            {
+                AddNote(pads, barStart, 4 * beat + 0.4f, Hz(m) * 0.997f, Waveform.Triangle, 0.45f, 0f, 0.8f, 0.07f);
+                AddNote(pads, barStart, 4 * beat + 0.4f, Hz(m) * 1.003f, Waveform.Triangle, 0.45f, 0f, 0.8f, 0.07f);
+            }
+            for (int half = 0; half < 2; half++)
+            {
+                AddNote(parts, barStart + half * 2 * beat, 2 * beat, Hz(chord[0] - 12), Waveform.Sine, 0.01f, 0.8f, 0.1f, half == 0 ? 0.42f : 0.32f);
+                AddNote(parts, barStart + half * 2 * beat, 2 * beat, Hz(chord[0] - 12), Waveform.Triangle, 0.01f, 0.4f, 0.1f, half == 0 ? 0.12f : 0.09f);
+            }
             int[] arp = [chord[0] + 12, chord[1] + 12, chord[2] + 12, chord[1] + 12];
             for (int i = 0; i < 8; i++)
-                AddWrapped(loop, Pluck(Hz(arp[i % 4]), 0.5f, 0.22f), Frames(barStart + i * beat * 0.5f), i % 2 == 0 ? 0.16f : 0.11f);
+            {
+                float g = i % 2 == 0 ? 0.15f : 0.1f;
+                AddNote(parts, barStart + i * beat * 0.5f, 0.5f, Hz(arp[i % 4]), Waveform.Triangle, 0.004f, 0.2f, 0.03f, g);
+                AddNote(parts, barStart + i * beat * 0.5f, 0.5f, 2f * Hz(arp[i % 4]), Waveform.Sine, 0.004f, 0.1f, 0.03f, g * 0.3f);
+            }
             float at = barStart;
             foreach (var (note, beats) in melody[bar])
             {
-                AddWrapped(loop, Flute(Hz(note), beats * beat * 0.95f), Frames(at), 0.2f);
+                float len = beats * beat * 0.95f;
+                AddNote(parts, at, len, Hz(note), Waveform.Sine, 0.04f, len * 1.5f, 0.12f, 0.17f, 5.5f, 0.006f);
+                AddNote(parts, at, len, Hz(note), Waveform.Triangle, 0.04f, len * 1.5f, 0.12f, 0.05f, 5.5f, 0.006f);
                 at += beats * beat;
             }
-            AddWrapped(loop, Kick(), Frames(barStart), 0.35f);
-            AddWrapped(loop, Kick(), Frames(barStart + 2 * beat), 0.25f);
-            for (int i = 0; i < 4; i++) AddWrapped(loop, Hat(1500 + bar * 4 + i), Frames(barStart + (i + 0.5f) * beat), 0.12f);
+            Drums(parts, barStart, beat, 1500 + bar);
         }
-        var echoed = Echo(loop, beat * 0.75f, 0.25f, 3);
-        var result = new float[loop.Length];
-        AddWrapped(result, echoed, 0, 1f);
-        return result;
+        LoopLowPass(pads, 2000f, MusicRate);
+        for (int i = 0; i < length; i++) parts[i] += pads[i];
+        LoopEcho(parts, beat * 0.75f, 0.25f, 3, MusicRate);
+        return parts;
+    }
+
+    /// <summary>A soft kick on beats 1 and 3 and a quiet hat on every off-beat.</summary>
+    static void Drums(float[] loop, float barStart, float beat, int seed)
+    {
+        var kick = Osc(0.25f, Glide(110f, 42f, 0.12f), Waveform.Sine, Decay(0.08f, 0.002f));
+        var hat = HighPass(Noise(0.05f, Decay(0.012f, 0.001f), seed), 6000f);
+        for (int k = 0; k < 2; k++) AddHalfRate(loop, kick, barStart + k * 2 * beat, k == 0 ? 0.3f : 0.22f);
+        for (int i = 0; i < 4; i++) AddHalfRate(loop, hat, barStart + (i + 0.5f) * beat, 0.1f);
+    }
+
+    /// <summary>Adds a sound made at the effects' rate into a music loop, taking every other sample.</summary>
+    static void AddHalfRate(float[] loop, float[] x, float start, float gain)
+    {
+        int at = (int)MathF.Round(start * MusicRate);
+        for (int i = 0; i * 2 < x.Length; i++) loop[(at + i) % loop.Length] += x[i * 2] * gain;
     }
 
     /// <summary>The new-skin loop: C major, bright bells over a soft pad, four bars, seamless.</summary>
@@ -496,19 +518,31 @@ public static class Sounds
         const float beat = 60f / 112f;
         int[][] chords = [[60, 64, 67], [65, 69, 72], [57, 60, 64], [55, 59, 62]];
         int[][] bells = [[84, 88, 91, 88, 96, 91, 88, 84], [89, 93, 96, 93, 98, 96, 93, 89], [88, 84, 81, 84, 88, 91, 88, 84], [86, 91, 95, 91, 98, 95, 91, 86]];
-        var loop = new float[Frames(beat * 4 * chords.Length)];
+        int length = (int)MathF.Round(beat * 4 * chords.Length * MusicRate);
+        var pads = new float[length];
+        var parts = new float[length];
         for (int bar = 0; bar < chords.Length; bar++)
         {
             float barStart = bar * 4 * beat;
-            foreach (int m in chords[bar]) AddWrapped(loop, Pad(Hz(m), 4 * beat + 0.3f, 0.2f, 0.6f), Frames(barStart), 0.12f);
-            AddWrapped(loop, Bass(Hz(chords[bar][0] - 12), 4 * beat), Frames(barStart), 0.4f);
+            foreach (int m in chords[bar])
+            {
+                AddNote(pads, barStart, 4 * beat + 0.3f, Hz(m) * 0.997f, Waveform.Triangle, 0.25f, 0f, 0.6f, 0.07f);
+                AddNote(pads, barStart, 4 * beat + 0.3f, Hz(m) * 1.003f, Waveform.Triangle, 0.25f, 0f, 0.6f, 0.07f);
+            }
+            AddNote(parts, barStart, 4 * beat, Hz(chords[bar][0] - 12), Waveform.Sine, 0.01f, 1.2f, 0.1f, 0.4f);
             for (int i = 0; i < 8; i++)
-                AddWrapped(loop, Bell(Hz(bells[bar][i]), 0.7f), Frames(barStart + i * beat * 0.5f), 0.16f);
-            for (int i = 0; i < 8; i++) AddWrapped(loop, Hat(1600 + bar * 8 + i), Frames(barStart + i * beat * 0.5f), 0.06f);
+            {
+                float f = Hz(bells[bar][i]), t = barStart + i * beat * 0.5f;
+                AddNote(parts, t, 0.7f, f, Waveform.Sine, 0.002f, 0.3f, 0.05f, 0.14f);
+                AddNote(parts, t, 0.5f, f * 2.01f, Waveform.Sine, 0.002f, 0.15f, 0.05f, 0.06f);
+                AddNote(parts, t, 0.3f, f * 3f, Waveform.Sine, 0.002f, 0.08f, 0.05f, 0.03f);
+            }
+            var hat = HighPass(Noise(0.05f, Decay(0.012f, 0.001f), 1600 + bar), 6000f);
+            for (int i = 0; i < 8; i++) AddHalfRate(parts, hat, barStart + i * beat * 0.5f, 0.05f);
         }
-        var echoed = Echo(loop, beat * 0.5f, 0.3f, 3);
-        var result = new float[loop.Length];
-        AddWrapped(result, echoed, 0, 1f);
-        return result;
+        LoopLowPass(pads, 2200f, MusicRate);
+        for (int i = 0; i < length; i++) parts[i] += pads[i];
+        LoopEcho(parts, beat * 0.5f, 0.3f, 3, MusicRate);
+        return parts;
     }
 }

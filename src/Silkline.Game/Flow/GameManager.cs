@@ -5,6 +5,7 @@ using Silkline.Game.Screens;
 using Silkline.Game.Services;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 using Silkline.Platform.Timing;
 
@@ -211,7 +212,7 @@ public sealed class GameManager : Component
 
     public void RingPhone()
     {
-        if (isRingPhone) Log.Debug("vibrate");
+        if (isRingPhone) PlatformServices.Current.Device.Vibrate();
     }
 
     public void RingScreen() => _camera.Shake(1f, 0.2f, 10, 90f);
