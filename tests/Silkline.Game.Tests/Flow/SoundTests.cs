@@ -6,6 +6,7 @@ using Silkline.Platform.Audio;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Scenes;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 using Silkline.Platform.Timing;
 
@@ -273,6 +274,20 @@ public class SoundTests
         Service.IsUnMuteAll(true);
         Service.IsUnMuteMusic(false);
         Assert.Equal((false, true), (Service._effectSource.mute, Service._musicSource.mute));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_phone_vibrates_through_the_device_service_while_vibration_is_allowed(bool allowed, int vibrations)
+    {
+        var doubles = (ServiceDoubles?)null;
+        using var run = new GameRun(record: GameRun.RecordAt(1), beforeBoot: e => doubles = PlatformServices.Current.UseDoubles(),
+            afterBoot: e => GameRun.CodeLevels(e, 1));
+        var hub = run.ToGameScene();
+        hub.isRingPhone = allowed;
+        hub.RingPhone();
+        Assert.Equal(vibrations, doubles!.Device.Calls.Count(c => c == "Vibrate"));
     }
 
     // ---- fades and ducking ----
