@@ -15,8 +15,11 @@ namespace Silkline.Benchmarks;
 /// a typical level (walled arena, a hero and 10 enemies with bodies and trigger weapons, 20 ragdoll pieces
 /// falling, 60 casts a frame) and a crowded arena (200 dynamic bodies, 50 transform-driven triggers).
 /// </summary>
-public static class PhysicsBenchmark
+public sealed class PhysicsBenchmark : Benchmark
 {
+    public override string Name => "physics";
+    public override string Description => "a level's bodies, triggers and casts stepped by our layer and by bare Aether";
+
     const int WarmupFrames = 240;
     const int MeasuredFrames = 1200;
     const int Rounds = 3;
@@ -24,13 +27,12 @@ public static class PhysicsBenchmark
 
     const int WallLayer = 8, EnemyLayer = 9, WeaponLayer = 10, HeroLayer = 11, PieceLayer = 12;
 
-    public static void Run()
+    public override string Run()
     {
         var level = Compare("level", BuildOurLevel, BuildBareLevel);
         var arena = Compare("arena", BuildOurArena, BuildBareArena);
-        Console.WriteLine(
-            $"physics: level (10 enemies, 20 pieces, 60 casts) {Figures(level)} | " +
-            $"arena (200 bodies, 50 triggers) {Figures(arena)}");
+        return $"physics: level (10 enemies, 20 pieces, 60 casts) {Figures(level)} | " +
+               $"arena (200 bodies, 50 triggers) {Figures(arena)}";
     }
 
     // bytes: everything the frame allocated; ours-only: that minus what Aether allocated inside its own steps

@@ -1,3 +1,4 @@
+using Silkline.Platform.Graphics;
 using System.Numerics;
 using Silkline.Platform.Objects;
 using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -91,14 +92,3 @@ public sealed class Collision2D
     public Transform transform => collider.transform;
 }
 
-/// <summary>An axis-aligned box in world space.</summary>
-public readonly struct Bounds(Vector3 center, Vector3 size)
-{
-    public Vector3 center { get; } = center;
-    public Vector3 size { get; } = size;
-    public Vector3 extents => size * 0.5f;
-    public Vector3 min => center - extents;
-    public Vector3 max => center + extents;
-
-    public override string ToString() => $"Bounds(center {center}, size {size})";
-}
