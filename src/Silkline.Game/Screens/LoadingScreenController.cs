@@ -14,8 +14,6 @@ public sealed class LoadingScreenController : PanelBaseController
     /// <summary>Set when the screen is first shown and never cleared.</summary>
     public bool IsOpen;
 
-    bool reloading;
-
     /// <summary>Sets <see cref="IsOpen"/> and schedules the reload; the labels are not refreshed.</summary>
     protected override void OnEnable()
     {
@@ -23,11 +21,6 @@ public sealed class LoadingScreenController : PanelBaseController
         Invoke(nameof(DelayLoadScreenLevel), ReloadDelay);
     }
 
-    /// <summary>Loads "GameScene" in single mode; a second call before the load does nothing.</summary>
-    public void DelayLoadScreenLevel()
-    {
-        if (reloading) return;
-        reloading = true;
-        SceneManager.LoadScene(LoaderLevel.GameSceneName);
-    }
+    /// <summary>Loads "GameScene" in single mode at the end of the frame, replacing every loaded scene.</summary>
+    public void DelayLoadScreenLevel() => SceneManager.LoadScene(LoaderLevel.GameSceneName);
 }

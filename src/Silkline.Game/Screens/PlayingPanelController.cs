@@ -47,6 +47,8 @@ public sealed class PlayingPanelController : PanelBaseController
 
     /// <summary>The kill count at the last silent pop beyond the sixth kill.</summary>
     int poppedBeyondLast;
+    Tween? badgeTween;
+    Routine? badgeHide;
 
     protected override void OnEnable()
     {
@@ -119,19 +121,24 @@ public sealed class PlayingPanelController : PanelBaseController
         }
     }
 
-    /// <summary>Pops the combo badge with picture <paramref name="index"/>: from 0.6 to 1.3 in 1 s, hidden 0.2 s after.</summary>
+    /// <summary>
+    /// Pops the combo badge with picture <paramref name="index"/>: from 0.6 to 1.3 in 1 s, hidden 0.2 s after.
+    /// A pop cuts short the grow and the hiding of the one before, so that each pop grows from 0.6.
+    /// </summary>
     public void SetUpContinuousAttack(int index)
     {
+        badgeTween?.Kill();
+        StopCoroutine(badgeHide);
         iconContinuousAttack.gameObject.SetActive(true);
         var badge = recIconContinuousAttack.transform;
         badge.localScale = new Vector3(0.6f);
-        badge.ScaleTo(1.3f, 1f).OnComplete(OffContinuousAttackSoon);
+        badgeTween = badge.ScaleTo(1.3f, 1f).OnComplete(OffContinuousAttackSoon);
         iconContinuousAttack.sprite = spritesContinuousAttack[index];
     }
 
     void OffContinuousAttackSoon()
     {
-        if (isActiveAndEnabled) StartCoroutine(Delaye_OffContinuousAttack());
+        if (isActiveAndEnabled) badgeHide = StartCoroutine(Delaye_OffContinuousAttack());
     }
 
     IEnumerator Delaye_OffContinuousAttack()
