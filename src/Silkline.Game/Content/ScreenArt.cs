@@ -78,6 +78,8 @@ public static class ScreenArt
     sealed class ComboBadge(string text, Color color) : IImageSource
     {
         readonly Color deep = Color.Lerp(color, Color.black, 0.45f);
+        float measuredPixels = -1f, measuredWidth;
+        ITextMeasurer? measuredWith;
 
         public Vector2 NativeSize => ComboSize;
 
@@ -94,7 +96,13 @@ public static class ScreenArt
             var box = q.Bounds;
             float px = box.height * 0.42f;
             var measurer = Engine.Current.TextMeasurer;
-            float w = measurer.Measure(text, px, true).X;
+            if (px != measuredPixels || measurer != measuredWith)
+            {
+                measuredWidth = measurer.Measure(text, px, true).X;
+                measuredPixels = px;
+                measuredWith = measurer;
+            }
+            float w = measuredWidth;
             float x = box.x + (box.width - w) * 0.5f;
             float top = box.y + box.height * 0.5f + px * 0.5f;
             list.Text(text, x + px * 0.06f, top - px * 0.06f, px, deep.WithAlpha(0.9f) * tint, true);
