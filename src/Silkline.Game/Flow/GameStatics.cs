@@ -12,9 +12,7 @@ public static class GameStatics
         Player.instance = null!;
         SoundManager.Instance = null!;
         CanvasManager.instance = null!;
-        AdsManager.Instance = null!;
-        AdmobManager.Instance = null!;
-        AnalyticsManager.Instance = null!;
+        ServicesStatics.Reset();
         LoaderLevel.tween = null;
         GameEvent.Reset();
     }
