@@ -36,6 +36,7 @@ public sealed class TouchMoveController : Component
 /// <summary>The aiming arrow, a child of the hero.</summary>
 public sealed class ArrowLineController : Component
 {
+    public SceneObject? arrowTutorial;
 }
 
 /// <summary>The silk-line drawer.</summary>

@@ -36,8 +36,8 @@ public static class CanvasBuilder
         manager.playingPanelController = BuildPlaying(canvas);
         manager.homePanelController = BuildHome(canvas);
         manager.winPanelController = Panel<WinPanelController>(canvas, "WinPanel");
-        manager.losePanelController = Panel<LosePanelController>(canvas, "LosePanel");
-        manager.settingPanelController = Panel<SettingPanelController>(canvas, "SettingPanel");
+        manager.losePanelController = LosePanelBuilder.Build(canvas);
+        manager.settingPanelController = SettingPanelBuilder.Build(canvas);
         manager.shopPanelController = Panel<ShopPanelController>(canvas, "ShopPanel");
         BuildMap(canvas);
         manager.panelRating = Panel<PanelRating>(canvas, "PanelRating");
@@ -102,10 +102,7 @@ public static class CanvasBuilder
         playing.spritesContinuousAttack.AddRange(badges);
         for (int i = 0; i < badges.Count; i++) playing.continuousAttackSetUp.Add(false);
 
-        var tutorial = new SceneObject("Tutorial", playing.transform);
-        RectTransform.Of(tutorial);
-        tutorial.AddComponent<TutorialPanelController>();
-        playing.tutorial = tutorial;
+        playing.tutorial = TutorialBuilder.Build(playing);
         return playing;
     }
 

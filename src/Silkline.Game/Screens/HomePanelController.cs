@@ -17,10 +17,9 @@ public sealed class HomePanelController : PanelBaseController
     {
         yield return new WaitForSeconds(0.01f);
         Close();
-        var playing = CanvasManager.instance.playingPanelController;
-        playing.Open();
+        CanvasManager.instance.playingPanelController.Open();
+        // With the tutorial pending, the tutorial overlay's start button starts the level.
         if (!Player.instance.playerData.isTutorial) GameManager.instance.StartLevel();
-        else playing.tutorial.GetComponent<TutorialPanelController>()!.StartLevelNow();
     }
 
     /// <summary>Opens the shop over the home panel, which stays open beneath.</summary>

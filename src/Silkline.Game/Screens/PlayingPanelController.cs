@@ -43,6 +43,7 @@ public sealed class PlayingPanelController : PanelBaseController
 
     /// <summary>The tutorial overlay inside the display.</summary>
     public SceneObject tutorial = null!;
+    public Button? replayBtn;
 
     /// <summary>The kill count at the last silent pop beyond the sixth kill.</summary>
     int poppedBeyondLast;
