@@ -17,6 +17,7 @@ public static class Boot
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
+        ["lose"] = e => { StartAtHome(e); new SceneObject("LoseAtOnce").AddComponent<LoseAtOnce>(); },
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
@@ -35,6 +36,25 @@ public static class Boot
         {
             if (LoaderLevel.tween is not { } tween) return;
             tween.Complete();
+            SceneObject.Destroy(gameObject);
+        }
+    }
+
+    /// <summary>Starts the level and loses it as soon as the game scene's hub is ready: the lose panel.</summary>
+    sealed class LoseAtOnce : Component
+    {
+        int framesInScene;
+
+        protected override void Awake() => SceneObject.DontDestroyOnLoad(gameObject);
+
+        protected override void Update()
+        {
+            if (GameManager.instance == null || ++framesInScene < 3) return;
+            var canvas = Silkline.Game.Screens.CanvasManager.instance;
+            canvas.homePanelController.Close();
+            canvas.playingPanelController.Open();
+            GameManager.instance.StartLevel();
+            GameManager.instance.LoseLevel();
             SceneObject.Destroy(gameObject);
         }
     }

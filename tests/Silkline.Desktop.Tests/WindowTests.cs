@@ -230,6 +230,34 @@ public sealed class WindowTests
         Assert.True(Count(image, 415, 25, 515, 72, Gold) > 100, "the gold amount is not drawn");
     }
 
+    public static TheoryData<string, int, int, string> LosePixels => new()
+    {
+        // the lose panel once its content and its decline have popped in
+        { "revive button", 400, 580, "#4CD07D" },
+        { "card", 80, 300, "#27305C" },
+        { "level tag", 190, 212, "#3A4680" },
+        { "decline button", 165, 790, "#3A4680" },
+        { "dimmed backdrop", 10, 900, "#090C1B" },
+    };
+
+    static readonly Lazy<PngImage> lose = new(() => Screenshot("lose", frames: 420));
+
+    [SkippableTheory]
+    [MemberData(nameof(LosePixels))]
+    public void The_lose_panel_draws_its_card_and_buttons_in_place(string what, int x, int y, string hex)
+    {
+        AssertColor(lose.Value, x, y, Color.Hex(hex), what);
+    }
+
+    [SkippableFact]
+    public void The_lose_panel_shows_its_heading_and_a_red_heart()
+    {
+        var image = lose.Value;
+        Assert.True(CountWhite(image, 120, 415, 420, 470) > 2000, "the heading is not drawn");
+        Assert.True(Count(image, 200, 270, 340, 375, (r, g, b) => r > 200 && g < 140 && b < 140) > 4000, "the heart is not drawn");
+        Assert.True(CountWhite(image, 180, 775, 360, 805) > 300, "the decline's label is not drawn");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]

@@ -34,7 +34,7 @@ public static class LosePanelBuilder
         panel.lose.Add(Look(card, "Lose_1", "DOWN AGAIN", "one more revive?"));
 
         var revive = Ui.Button(card, "BtnRevie", Place.At(Anchor.Bottom, 0, 90, 640, 200), Palette.Accent, null, panel.BtnRevie, radius: 64);
-        var play = Ui.Sprite(revive, "AdIcon", Place.At(Anchor.Left, 60, 0, 100, 100), AdIcon);
+        var play = Ui.Sprite(revive, "AdIcon", Place.At(Anchor.Left, 60, 0, 100, 100), AdIcon());
         play.raycastTarget = false;
         Ui.Label(revive, "Text", Place.At(Anchor.Left, 180, 0, 420, 180), "REVIVE", 100, ScreenArt.OnAccent, TextAnchor.MiddleLeft, bold: true);
 
@@ -47,7 +47,7 @@ public static class LosePanelBuilder
     static SceneObject Look(Image card, string name, string heading, string line)
     {
         var look = Ui.Rect(card, name, Place.Fill());
-        var heart = Ui.Sprite(look, "Heart", Place.Center(0, 210, 260, 240), BrokenHeart);
+        var heart = Ui.Sprite(look, "Heart", Place.Center(0, 210, 260, 240), BrokenHeart());
         heart.raycastTarget = false;
         Ui.Label(look, "Heading", Place.Center(0, -30, 800, 150), heading, 120, Color.white, bold: true);
         Ui.Label(look, "Line", Place.Center(0, -150, 800, 80), line, 52, Palette.Muted);
@@ -56,7 +56,7 @@ public static class LosePanelBuilder
     }
 
     /// <summary>A red heart split by a zigzag crack.</summary>
-    static readonly IImageSource BrokenHeart = new SpriteImage(VectorSprite.Create("Ui/Lose/BrokenHeart", 260f, 240f, b =>
+    static IImageSource BrokenHeart() => new SpriteImage(VectorSprite.Create("Ui/Lose/BrokenHeart", 260f, 240f, b =>
     {
         var deep = Color.Lerp(Palette.Danger, Color.black, 0.4f);
         void Half(float dx, float dy, bool left, Paint fill)
@@ -80,7 +80,7 @@ public static class LosePanelBuilder
     }));
 
     /// <summary>A play triangle in a ring: the revive costs a video ad.</summary>
-    static readonly IImageSource AdIcon = new SpriteImage(VectorSprite.Create("Ui/Lose/AdIcon", 100f, 100f, b =>
+    static IImageSource AdIcon() => new SpriteImage(VectorSprite.Create("Ui/Lose/AdIcon", 100f, 100f, b =>
     {
         b.Circle(50, 50, 48, ScreenArt.OnAccent);
         b.Polygon(Palette.Accent, 38, 28, 38, 72, 74, 50);

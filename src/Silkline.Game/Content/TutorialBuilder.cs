@@ -28,11 +28,11 @@ public static class TutorialBuilder
         frame.raycastTarget = false;
         var raw = Ui.Raw(frame, "RawVideo", Place.Center(0, 0, TutorialVideo.Size.X, TutorialVideo.Size.Y));
         raw.raycastTarget = false;
-        var still = Ui.Sprite(frame, "IconFake", Place.Center(0, 0, TutorialVideo.Size.X * 1.13f, TutorialVideo.Size.Y), TutorialVideo.Still);
+        var still = Ui.Sprite(frame, "IconFake", Place.Center(0, 0, TutorialVideo.Size.X * 1.13f, TutorialVideo.Size.Y), TutorialVideo.Still());
         still.raycastTarget = false;
 
         var video = overlay.gameObject.AddComponent<VideoPlayer>();
-        video.clip = TutorialVideo.Clip;
+        video.clip = TutorialVideo.Clip();
         video.isLooping = true;
         video.targetImage = raw;
 
@@ -51,9 +51,9 @@ public static class TutorialBuilder
     static SceneObject BuildHint(PlayingPanelController playing)
     {
         var hint = Ui.Rect(playing, "gr_Tutorial", Place.At(Anchor.Bottom, 0, 220, 900, 420));
-        var track = Ui.Sprite(hint, "Track", Place.Center(0, 70, 560, 60), DragTrack);
+        var track = Ui.Sprite(hint, "Track", Place.Center(0, 70, 560, 60), DragTrack());
         track.raycastTarget = false;
-        var hand = Ui.Sprite(hint, "Finger", Place.Center(-200, 70, 130, 130), FingerIcon);
+        var hand = Ui.Sprite(hint, "Finger", Place.Center(-200, 70, 130, 130), FingerIcon());
         hand.raycastTarget = false;
         hand.gameObject.AddComponent<TutorialHintFinger>().from = -200f;
         var text = Ui.Label(hint, "Text", Place.Center(0, -120, 900, 90), "DRAG, THEN RELEASE", 64, Color.white, bold: true);
@@ -62,7 +62,7 @@ public static class TutorialBuilder
         return hint.gameObject;
     }
 
-    static readonly IImageSource FingerIcon = new SpriteImage(VectorSprite.Create("Ui/Tutorial/Finger", 130f, 130f, b =>
+    static IImageSource FingerIcon() => new SpriteImage(VectorSprite.Create("Ui/Tutorial/Finger", 130f, 130f, b =>
     {
         b.Ring(65, 65, 58, 8, Color.white.WithAlpha(0.45f));
         b.Circle(65, 62, 40, Color.Hex("#B07A55"));
@@ -70,7 +70,7 @@ public static class TutorialBuilder
         b.Ellipse(54, 78, 10, 6, Color.white.WithAlpha(0.7f), -30f);
     }));
 
-    static readonly IImageSource DragTrack = new SpriteImage(VectorSprite.Create("Ui/Tutorial/Track", 560f, 60f, b =>
+    static IImageSource DragTrack() => new SpriteImage(VectorSprite.Create("Ui/Tutorial/Track", 560f, 60f, b =>
     {
         for (int i = 0; i < 9; i++) b.Circle(40 + i * 52, 30, 7, Color.white.WithAlpha(0.35f));
         b.Polygon(Palette.Gold, 500, 52, 548, 30, 500, 8);

@@ -35,12 +35,10 @@ public static class TutorialVideo
     // The timeline in seconds.
     const float DragStart = 0.35f, Release = 1.3f, LineOut = 0.15f, FlyEnd = 1.95f, FadeStart = 3.1f;
 
-    static VideoClip? clip;
-
-    public static VideoClip Clip => clip ??= new VideoClip("tutorial", Length, Draw, Size);
+    public static VideoClip Clip() => new("tutorial", Length, Draw, Size);
 
     /// <summary>The picture at the video's start, for the still shown before it plays.</summary>
-    public static IImageSource Still { get; } = ImageSource.Drawn(Size, static (DrawList list, in ScreenQuad quad, Color tint) =>
+    public static IImageSource Still() => ImageSource.Drawn(Size, static (DrawList list, in ScreenQuad quad, Color tint) =>
         Draw(list, quad, 0f, tint));
 
     static void Draw(DrawList list, in ScreenQuad q, float t, Color tint)
@@ -56,7 +54,7 @@ public static class TutorialVideo
         Wall(list, q, 0f, 0f, 1f, 0.08f, tint);
         Wall(list, q, 0f, 0.92f, 1f, 1f, tint);
         Vector2 enemyAt = Vector2.Lerp(HeroStart, Anchor, EnemyAlong);
-        Wall(list, q, enemyAt.X - 0.08f, enemyAt.Y - 0.085f, enemyAt.X + 0.08f, enemyAt.Y - 0.06f, tint);
+        Wall(list, q, enemyAt.X - 0.09f, enemyAt.Y - 0.1f, enemyAt.X + 0.09f, enemyAt.Y - 0.072f, tint);
 
         // the hero's place along the line: 0 clinging left, 1 arrived
         float fly = Smooth((t - Release - LineOut) / (FlyEnd - Release - LineOut));
@@ -116,9 +114,9 @@ public static class TutorialVideo
                 }
             }
             bool down = t >= DragStart - 0.1f && t < Release;
-            list.Ring(p, h * 0.06f, h * 0.008f, Color.white.WithAlpha((down ? 0.55f : 0.2f) * fingerAlpha) * tint);
-            list.Circle(p + new Vector2(0f, -h * 0.004f), h * 0.036f, FingerEdge.WithAlpha(fingerAlpha) * tint);
-            list.Circle(p, h * 0.032f, Finger.WithAlpha(fingerAlpha) * tint);
+            list.Ring(p, h * 0.075f, h * 0.008f, Color.white.WithAlpha((down ? 0.55f : 0.2f) * fingerAlpha) * tint);
+            list.Circle(p + new Vector2(0f, -h * 0.004f), h * 0.05f, FingerEdge.WithAlpha(fingerAlpha) * tint);
+            list.Circle(p, h * 0.045f, Finger.WithAlpha(fingerAlpha) * tint);
         }
 
         // a short fade to the opening picture, so that the loop starts over smoothly
@@ -129,7 +127,7 @@ public static class TutorialVideo
     static void DrawHero(DrawList list, in ScreenQuad q, Vector2 at, float h, Vector2 flying, Color tint)
     {
         var c = q.At(at.X, at.Y);
-        float r = h * 0.04f;
+        float r = h * 0.055f;
         if (flying != Vector2.Zero)
         {
             // a short trail behind the flight
@@ -145,7 +143,7 @@ public static class TutorialVideo
 
     static void DrawEnemy(DrawList list, in ScreenQuad q, Vector2 at, float h, bool struck, float t, Color tint)
     {
-        float r = h * 0.05f;
+        float r = h * 0.068f;
         var c = q.At(at.X, at.Y);
         var body = struck ? ScreenArt.Dead : ScreenArt.EnemyGreen;
         var deep = struck ? ScreenArt.DeadDeep : ScreenArt.EnemyGreenDeep;

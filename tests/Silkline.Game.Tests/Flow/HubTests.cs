@@ -74,7 +74,7 @@ public class HubTests
     {
         using var log = Log.Capture();
         ServiceDoubles? doubles = null;
-        using var run = Run(level, change: d => { d.nameSkin[4] = "skin_four"; d.item[ItemID.usingSkill] = 4; },
+        using var run = Run(level, change: d => { d.nameSkin[4] = "skin_four"; d.item[ItemID.usingSkill] = 4; d.isTutorial = false; },
             beforeBoot: e => doubles = e.Module<PlatformServices>().UseDoubles());
         var hub = run.ToGameScene();
         hub.posStartGamePlayer = Vector2.Zero;

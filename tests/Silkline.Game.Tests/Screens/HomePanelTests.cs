@@ -12,7 +12,7 @@ public class HomePanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Play_clicks_then_a_frame_later_opens_the_display_and_starts_the_level(bool tutorial)
+    public void Play_clicks_then_a_frame_later_opens_the_display_and_starts_the_level_unless_the_tutorial_is_pending(bool tutorial)
     {
         using var log = Log.Capture();
         using var run = Run(level: 1, change: d => d.isTutorial = tutorial);
@@ -29,9 +29,9 @@ public class HomePanelTests
         run.Host.Step(); // past 0.01 s of game time
         Assert.False(home.gameObject.activeSelf);
         Assert.True(playing.gameObject.activeSelf);
-        // A pending tutorial starts the level through the overlay (at once, until the overlay has its own button).
-        Assert.Equal(GameState.Playing, hub.state);
-        Assert.Equal(1, run.AnalyticsEventCount("Start_Level_"));
+        // A pending tutorial leaves the start to the tutorial overlay's button.
+        Assert.Equal(tutorial ? GameState.Free : GameState.Playing, hub.state);
+        Assert.Equal(tutorial ? 0 : 1, run.AnalyticsEventCount("Start_Level_"));
     }
 
     [Fact]
