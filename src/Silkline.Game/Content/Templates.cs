@@ -38,7 +38,7 @@ public static class Templates
         var config = PlatformServices.Current.Config;
         var o = new SceneObject("Services");
         o.AddComponent<AdsManager>();
-        o.AddComponent<AdmobManager>();
+        AdNetworkParts.AddTo(o);
         var attribution = o.AddComponent<AppsFlyerManager>();
         attribution.devKey = config.Attribution.DevKey;
         attribution.appID = config.Attribution.AppId;

@@ -1,6 +1,7 @@
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Sdks;
+using Silkline.Platform.Storage;
 
 namespace Silkline.Game.Services;
 
@@ -14,6 +15,17 @@ public sealed class AdsManager : Component
 
     /// <summary>The gate of the ad network's banners, set at every game-scene start.</summary>
     public bool isOnShowAds_Banner;
+
+    /// <summary>When the last app-open ad closed (UTC).</summary>
+    public DateTime TimeCloseAOA { get; set; }
+
+    public bool IsRemoveAds() => KeyValues.Store.LoadFlag("IsRemoveAds");
+
+    public void ShowBanner(AdPosition viewPosition) { PlatformServices.Current.Mediation.UpdateBannerPosition(PlatformServices.Current.Config.Mediation.BannerAdUnitId, viewPosition); ShowBanner(); }
+
+    public void ShowBanner() => PlatformServices.Current.Mediation.ShowBanner(PlatformServices.Current.Config.Mediation.BannerAdUnitId);
+
+    public void HideBanner() => PlatformServices.Current.Mediation.HideBanner(PlatformServices.Current.Config.Mediation.BannerAdUnitId);
 
     protected override void Awake()
     {

@@ -7,6 +7,8 @@ public static class ServicesStatics
     {
         AdsManager.Instance = null!;
         AdmobManager.Instance = null!;
+        AdmobAOAManager.I = null!;
+        NativeAdsUI.ResetStatics();
         AnalyticsManager.Instance = null!;
         FirebaseManager.ResetStatics();
         RemoteConfigControl.ResetStatics();
