@@ -40,8 +40,8 @@ public static class NativeAdPanelBuilder
 
         var loading = Ui.Panel(root, "Loading", Place.Fill(), ScreenArt.Card, 40);
         loading.raycastTarget = false;
-        Ui.Label(loading, "Text", Place.Center(60, 0, 500, 80), "Loading ad", 48, Palette.Muted);
-        var spinner = Ui.Sprite(loading, "Spinner", Place.Center(-250, 0, 96, 96), ScreenArt.Spinner(96));
+        Ui.Label(loading, "Text", Place.Center(50, 0, 300, 80), "Loading ad", 48, Palette.Muted);
+        var spinner = Ui.Sprite(loading, "Spinner", Place.Center(-150, 0, 96, 96), ScreenArt.Spinner(96));
         spinner.raycastTarget = false;
         spinner.gameObject.AddComponent<Spinner>();
         ui._loading = loading.gameObject;
