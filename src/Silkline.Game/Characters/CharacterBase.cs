@@ -12,6 +12,8 @@ public class CharacterBase : Component
     /// <summary>Where the hero is cast without a touch when the level opens and on a revive.</summary>
     public Vector2 posSetUpAutoClick;
     public TouchMoveController touchMoveController = null!;
+    public EnemyBase? targetEnemy;
+    public CharacterState characterState;
 
     protected override void OnEnable()
     {

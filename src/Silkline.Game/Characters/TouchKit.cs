@@ -38,11 +38,6 @@ public sealed class ArrowLineController : Component
 {
 }
 
-/// <summary>The silk-line drawer.</summary>
-public sealed class DrawPlayerController : Component
-{
-}
-
 /// <summary>The limit markers of the arena.</summary>
 public sealed class PointLimitController : Component
 {

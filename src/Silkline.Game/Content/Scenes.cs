@@ -59,6 +59,7 @@ public static class Scenes
         hub.spawnController = spawner;
         hub._camera = camera;
         hub.pointLimitController = limits;
+        hub.spriteSpiderSilk = StrikeContent.BuildSpiderSilk();
     }
 
     static void BuildCanvas()

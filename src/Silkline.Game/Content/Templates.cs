@@ -1,6 +1,7 @@
 using Silkline.Game.Characters;
 using Silkline.Game.Flow;
 using Silkline.Game.Services;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Objects;
 
 namespace Silkline.Game.Content;
@@ -44,7 +45,14 @@ public static class Templates
     public static Template DrawPlayer() => new("DrawPlayer", () =>
     {
         var o = new SceneObject("DrawPlayer");
-        o.AddComponent<DrawPlayerController>();
+        var line = o.AddComponent<LineRenderer>();
+        line.widthMultiplier = 0.035f;
+        var silk = Color.Hex("#F4F7FF");
+        line.startColor = silk;
+        line.endColor = silk;
+        line.sortingOrder = 8;
+        var drawer = o.AddComponent<DrawPlayerController>();
+        StrikeContent.AddGlow(o, drawer, silk, 8);
         return o;
     });
 

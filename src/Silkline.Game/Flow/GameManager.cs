@@ -3,6 +3,7 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Screens;
 using Silkline.Game.Services;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Storage;
@@ -38,6 +39,8 @@ public sealed class GameManager : Component
     public BackGorundController backGorundController = null!;
     public List<EnemyBase> listEnemyInScreen = new();
     public SceneObject levelClone = null!;
+    /// <summary>The anchor of the silk line at its wall end.</summary>
+    public SpriteRenderer? spriteSpiderSilk;
 
     public const int LastListedLevel = 40;
 
