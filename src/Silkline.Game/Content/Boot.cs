@@ -23,6 +23,7 @@ public static class Boot
     public static void Register(Engine engine, string contentFolder)
     {
         Templates.Register(engine.Resources);
+        Sounds.Register(engine, contentFolder);
         StrikeContent.Register(engine);
         engine.Module<LevelLibrary>().Load(Path.Combine(contentFolder, "levels"), engine.Module<LevelPieces>());
         engine.Scenes.Register(Scenes.LoadingScene, 0, Scenes.BuildLoadingScene);
