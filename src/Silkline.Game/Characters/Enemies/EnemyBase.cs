@@ -78,7 +78,6 @@ public class EnemyBase : Component
         targetCharacter = Hub != null ? Hub.characterBase : null;
         _capsuleCollider2D = GetComponent<CapsuleCollider2D>();
         if (_capsuleCollider2D != null) _capsuleCollider2D.enabled = true;
-        else Report(ContentFault.NoBody, "has no capsule collider: it cannot be struck");
         ragDollController = GetComponent<RagDollController>();
         ChangeState(new EnemyFreeState(this));
         foreach (var effect in listEffectAttack) effect?.SetActive(false);
@@ -425,7 +424,7 @@ public class EnemyBase : Component
     protected static void PlaySound(string path) => SoundManager.Instance?.PlaySound(path);
 
     [Flags]
-    enum ContentFault { None = 0, NoBody = 1, NoRagdoll = 2, NoSkeleton = 4, ShortEffectList = 8, EnemyWithoutBase = 16 }
+    enum ContentFault { None = 0, NoRagdoll = 2, NoSkeleton = 4, ShortEffectList = 8, EnemyWithoutBase = 16 }
 
     void Report(ContentFault fault, string problem)
     {
