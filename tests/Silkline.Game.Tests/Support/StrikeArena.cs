@@ -1,0 +1,92 @@
+using System.Numerics;
+using Silkline.Game.Characters;
+using Silkline.Game.Content;
+using Silkline.Game.Flow;
+using Silkline.Platform.Audio;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Physics;
+
+namespace Silkline.Game.Tests.Support;
+
+/// <summary>
+/// A code-built box arena (the shipped walls' size) with the hero on the floor and plain enemies
+/// where asked, as every entry of the level list, played in the real game scene.
+/// </summary>
+public sealed class StrikeArena : IDisposable
+{
+    public const float Floor = -4.0f;
+    /// <summary>Height of a plain enemy's origin standing on the floor.</summary>
+    public const float OnFloor = Floor + 0.45f;
+
+    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5)
+    {
+        Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = false), afterBoot: e => Levels(e, enemies, extra));
+        Run.ToGameScene();
+        Host.RunFrames(2);
+    }
+
+    public GameRun Run { get; }
+    public Silkline.Platform.Hosting.HeadlessHost Host => Run.Host;
+    public GameManager Hub => GameManager.instance;
+    public CharacterBase Hero => Hub.characterBase;
+    public List<EnemyBase> Enemies { get; } = new();
+    public HeadlessAudioDevice Audio => (HeadlessAudioDevice)Run.Engine.Module<AudioModule>().Device;
+
+    /// <summary>Names of the clips played since the arena was built (or since <see cref="HeadlessAudioDevice.Clear"/>).</summary>
+    public List<string> Played()
+    {
+        var names = new List<string>();
+        foreach (var p in Audio.Played) names.Add(p.clipName);
+        return names;
+    }
+
+    public static EnemyBase PlaceEnemy(Transform parent, Vector2 at)
+    {
+        var o = SceneObject.Instantiate(Resources.LoadTemplate(StrikeContent.PlainEnemyPath)!, parent);
+        o.transform.localPosition = at.XY0();
+        return o.GetComponent<EnemyBase>()!;
+    }
+
+    /// <summary>A wall: a box on the wall layer with its kind.</summary>
+    public static SceneObject Wall(Transform parent, TypeWall kind, float x, float y, float width, float height)
+    {
+        var wall = new SceneObject($"Wall_{kind}", parent) { tag = "Wall", layer = 8 };
+        wall.transform.localPosition = new Vector3(x + width / 2f, y + height / 2f, 0f);
+        wall.transform.localScale = new Vector3(width, height, 1f);
+        wall.AddComponent<BoxCollider2D>();
+        wall.AddComponent<WallController>().typeWall = kind;
+        return wall;
+    }
+
+    void Levels(Engine engine, Vector2[] enemies, Action<SceneObject>? extra)
+    {
+        var library = engine.Module<LevelLibrary>();
+        var template = new Template("strike_arena", () =>
+        {
+            var root = new SceneObject("strike_arena");
+            var level = root.AddComponent<LevelController>();
+            Wall(root.transform, TypeWall.Wall_Down, -2.8f, -4.6f, 5.6f, 0.6f);
+            Wall(root.transform, TypeWall.Wall_Up, -2.8f, 3.6f, 5.6f, 0.6f);
+            Wall(root.transform, TypeWall.Wall_Left, -2.8f, -4.0f, 0.5f, 7.6f);
+            Wall(root.transform, TypeWall.Wall_Right, 2.3f, -4.0f, 0.5f, 7.6f);
+            var hero = Templates.BuildHero(root.transform);
+            hero.transform.localPosition = new Vector3(0f, Floor + 0.4f, 0f);
+            var player = hero.GetComponent<CharacterBase>()!;
+            player.posSetUpAutoClick = new Vector2(0f, Floor);
+            level.playerCharacterBase = player;
+            Enemies.Clear();
+            foreach (var at in enemies)
+            {
+                var enemy = PlaceEnemy(root.transform, at);
+                level.enemyListLevel.Add(enemy);
+                Enemies.Add(enemy);
+            }
+            extra?.Invoke(root);
+            return root;
+        });
+        for (int i = 1; i < LevelLibrary.Count; i++) library.Set(i, template);
+    }
+
+    public void Dispose() => Run.Dispose();
+}
