@@ -49,7 +49,7 @@ public static class Scenes
 
         var limits = new SceneObject("PointLimit").AddComponent<PointLimitController>();
 
-        BuildCanvas();
+        CanvasBuilder.Build();
 
         var hub = new SceneObject("GameManager").AddComponent<GameManager>();
         hub.levelSetUp = levelSetUp;
@@ -57,26 +57,5 @@ public static class Scenes
         hub._camera = camera;
         hub.pointLimitController = limits;
         hub.spriteSpiderSilk = StrikeContent.BuildSpiderSilk();
-    }
-
-    static void BuildCanvas()
-    {
-        var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<CanvasManager>();
-        canvas.homePanelController = Panel<HomePanelController>(canvasObject, "HomePanel");
-        canvas.playingPanelController = Panel<PlayingPanelController>(canvasObject, "PlayingPanel");
-        canvas.winPanelController = Panel<WinPanelController>(canvasObject, "WinPanel");
-        canvas.losePanelController = Panel<LosePanelController>(canvasObject, "LosePanel");
-        canvas.settingPanelController = Panel<SettingPanelController>(canvasObject, "SettingPanel");
-        canvas.shopPanelController = Panel<ShopPanelController>(canvasObject, "ShopPanel");
-        canvas.loadingScreenController = Panel<LoadingScreenController>(canvasObject, "LoadingScreen");
-        canvas.panelRating = Panel<PanelRating>(canvasObject, "PanelRating");
-    }
-
-    static T Panel<T>(SceneObject canvas, string name) where T : Component, new()
-    {
-        var o = new SceneObject(name, canvas.transform);
-        o.SetActive(false);
-        return o.AddComponent<T>();
     }
 }

@@ -12,6 +12,7 @@ public static class Templates
     public static void Register(ResourceRegistry resources)
     {
         resources.RegisterTemplate(Bootstrapper3rd.ServicesPath, BuildServices);
+        CanvasBuilder.RegisterTemplates(resources);
         resources.RegisterTemplate(SpawnController.ArrowPath, () =>
         {
             var o = new SceneObject("Arrow");

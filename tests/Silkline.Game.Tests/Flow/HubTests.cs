@@ -78,7 +78,8 @@ public class HubTests
         hub.characterBase.transform.localPosition = new Vector3(1f, 2f, 0f);
         hub.characterBase.gameObject.SetActive(false);
 
-        CanvasManager.instance.homePanelController.OnClickPlay();
+        CanvasManager.instance.homePanelController.ButtonPlaying();
+        run.Host.Step();
 
         Assert.Equal(GameState.Playing, hub.state);
         Assert.True(hub.characterBase.gameObject.activeSelf);
@@ -109,7 +110,7 @@ public class HubTests
         GameEvent.OnEnemyDie.Raise(b);
         Assert.Equal(-1, hub.totalEnemy);
         Assert.True(win.activeSelf);
-        Assert.Equal(3, CanvasManager.instance.playingPanelController.enemyDeaths);
+        Assert.Equal(3, CanvasManager.instance.playingPanelController.killCount);
     }
 
     [Fact]
