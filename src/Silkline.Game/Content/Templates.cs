@@ -3,6 +3,7 @@ using Silkline.Game.Flow;
 using Silkline.Game.Services;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Sdks;
 
 namespace Silkline.Game.Content;
 
@@ -35,10 +36,20 @@ public static class Templates
 
     static SceneObject BuildServices()
     {
+        var config = PlatformServices.Current.Config;
         var o = new SceneObject("Services");
         o.AddComponent<AdsManager>();
         o.AddComponent<AdmobManager>();
+        var attribution = o.AddComponent<AppsFlyerManager>();
+        attribution.devKey = config.Attribution.DevKey;
+        attribution.appID = config.Attribution.AppId;
         o.AddComponent<AnalyticsManager>();
+        o.AddComponent<FirebaseManager>();
+        o.AddComponent<RemoteConfigControl>()._remoteVariableInfoSO = RemoteVariableInfoSO.CreateDefault(config);
+        o.AddComponent<NotificationHelper>();
+        o.AddComponent<NotificationManager>()._data = NotificationConfig.CreateDefault();
+        var consent = o.AddComponent<GoogleMobileAdsConsentController>();
+        o.AddComponent<GoogleMobileAdsController>()._consentController = consent;
         return o;
     }
 

@@ -19,7 +19,6 @@ public sealed class PlayingPanelController : PanelBaseController
 {
     public const string IconEnemyPath = "Ui/Playing/icon_Enemy";
     /// <summary>The combo sounds: this path followed by the kill count, 2 to 6.</summary>
-    const string Combo_Main_ = "Sound/GameManager/UI_combos_";
     const int FirstComboKill = 2, LastComboKill = 6;
 
     /// <summary>The row that holds the enemy icons.</summary>
@@ -101,7 +100,7 @@ public sealed class PlayingPanelController : PanelBaseController
                 int step = killCount - FirstComboKill;
                 if (!continuousAttackSetUp[step])
                 {
-                    SoundManager.Instance.PlaySound(Combo_Main_ + killCount.ToString(CultureInfo.InvariantCulture));
+                    SoundManager.Instance.PlaySound(SoundList.Combo_Main_ + killCount.ToString(CultureInfo.InvariantCulture));
                     SetUpContinuousAttack(step);
                     continuousAttackSetUp[step] = true;
                 }

@@ -7,6 +7,7 @@ using Silkline.Game.Tests.Support;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Scenes;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 using Silkline.Platform.Timing;
 
@@ -72,7 +73,9 @@ public class HubTests
     public void Start_level_plays_dresses_the_hero_and_puts_it_back_except_on_level_1(int level, float x, float y)
     {
         using var log = Log.Capture();
-        using var run = Run(level, change: d => { d.nameSkin[4] = "skin_four"; d.item[ItemID.usingSkill] = 4; });
+        ServiceDoubles? doubles = null;
+        using var run = Run(level, change: d => { d.nameSkin[4] = "skin_four"; d.item[ItemID.usingSkill] = 4; },
+            beforeBoot: e => doubles = e.Module<PlatformServices>().UseDoubles());
         var hub = run.ToGameScene();
         hub.posStartGamePlayer = Vector2.Zero;
         hub.characterBase.transform.localPosition = new Vector3(1f, 2f, 0f);
@@ -85,7 +88,7 @@ public class HubTests
         Assert.True(hub.characterBase.gameObject.activeSelf);
         Assert.Equal("skin_four", hub.characterBase.skeleton.skinName);
         Assert.Equal(new Vector3(x, y, 0f), hub.characterBase.transform.localPosition);
-        Assert.Contains($"analytics Start_Level_ Level_=Start_Level_{level}", log.Texts);
+        Assert.Contains($"Start_Level_(Level_=Start_Level_{level})", doubles!.Analytics.Events.Select(e => e.ToString()));
         Assert.False(CanvasManager.instance.homePanelController.gameObject.activeSelf);
         Assert.True(CanvasManager.instance.playingPanelController.gameObject.activeSelf);
     }

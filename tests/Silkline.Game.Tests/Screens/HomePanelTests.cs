@@ -21,7 +21,7 @@ public class HomePanelTests
         var playing = Canvas.playingPanelController;
 
         Tap(run, home, "BtnPlay");
-        Assert.Equal(1, ClickSounds(log));
+        Assert.Equal(1, ClickSounds(run));
         Assert.True(home.gameObject.activeSelf);
         Assert.False(playing.gameObject.activeSelf);
         Assert.Equal(GameState.Free, hub.state);
@@ -63,7 +63,7 @@ public class HomePanelTests
         PanelBaseController opened = panel == "ShopPanel" ? Canvas.shopPanelController : Canvas.settingPanelController;
         Assert.True(opened.gameObject.activeSelf);
         Assert.True(home.gameObject.activeSelf);
-        Assert.Equal(1, ClickSounds(log));
+        Assert.Equal(1, ClickSounds(run));
         run.Host.RunFrames(5);
         Assert.Equal(GameState.Free, run.Hub.state);
     }

@@ -137,7 +137,7 @@ public class PlayingPanelTests
                 Assert.True(badge.transform.localScale.X > 0.7f, $"{what}: the badge popped again without a kill");
             }
         }
-        Assert.Equal(sounds, ComboSounds(log));
+        Assert.Equal(sounds, ComboSounds(run));
         if (timeScale < 1f) Assert.True(Time.unscaledTime - realStart > kills[^1] / timeScale - 0.1f);
         Assert.Empty(log.Errors);
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Silkline.Game.Flow;
 using Silkline.Game.Screens;
 using Silkline.Game.Tests.Support;
-using Silkline.Platform.Logging;
+using Silkline.Platform.Audio;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Widgets;
 
@@ -47,15 +47,18 @@ public static class ScreenRun
         return playing;
     }
 
-    /// <summary>The numbers of the combo sounds asked of the sound service, in order.</summary>
-    public static List<int> ComboSounds(LogCapture log)
+    static IEnumerable<string> PlayedClips(GameRun run) =>
+        ((HeadlessAudioDevice)run.Engine.Module<AudioModule>().Device).Played.Select(p => p.clipName);
+
+    /// <summary>The numbers of the combo sounds played, in order.</summary>
+    public static List<int> ComboSounds(GameRun run)
     {
-        const string prefix = "sound Sound/GameManager/UI_combos_";
+        const string prefix = "UI_combos_";
         var found = new List<int>();
-        foreach (var t in log.Texts)
-            if (t.StartsWith(prefix, StringComparison.Ordinal)) found.Add(int.Parse(t[prefix.Length..]));
+        foreach (var name in PlayedClips(run))
+            if (name.StartsWith(prefix, StringComparison.Ordinal)) found.Add(int.Parse(name[prefix.Length..]));
         return found;
     }
 
-    public static int ClickSounds(LogCapture log) => log.Texts.Count(t => t == "click sound");
+    public static int ClickSounds(GameRun run) => PlayedClips(run).Count(n => n == "click");
 }
