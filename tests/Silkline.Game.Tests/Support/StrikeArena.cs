@@ -23,7 +23,8 @@ public sealed class StrikeArena : IDisposable
     {
         Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = false), afterBoot: e => Levels(e, enemies, extra));
         Run.ToGameScene();
-        Host.RunFrames(2);
+        // Past the services' start-up, which gives the time scale back once the ad network has started.
+        Host.RunSeconds(1f);
     }
 
     public GameRun Run { get; }
