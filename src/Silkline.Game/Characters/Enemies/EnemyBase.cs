@@ -60,6 +60,9 @@ public class EnemyBase : Component
     /// <summary>Distance (x and y) to the hero at the last clear sight.</summary>
     public float DistanceToPlayer => dis_Player;
 
+    /// <summary>How long <see cref="listEffectAttack"/> must be when it is not empty.</summary>
+    public virtual int EffectEntriesUsed => 6;
+
     /// <summary>Flying after a throw.</summary>
     public bool IsThrown => isCheckStop;
 
