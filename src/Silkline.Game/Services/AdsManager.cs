@@ -35,4 +35,25 @@ public sealed class AdsManager : Component
     }
 
     public void ShowAOA(bool isFirstTime) => Log.Info($"ShowAOA isFirstTime={isFirstTime}");
+
+    /// <summary>The replay counter of the run.</summary>
+    public int count;
+
+    /// <summary>Until the ads code lands: logs the request and grants the reward in the next frame.</summary>
+    public void ShowRewarded(Action callBack, string placement)
+    {
+        Log.Info($"ShowRewarded placement={placement}");
+        gameObject.Engine.MainThread.Post(callBack);
+    }
+
+    /// <summary>Until the ads code lands: logs the request, goes on in the next frame as after a closed ad.</summary>
+    public void ShowInterstitial(Action? actionDone, string placement, bool ignoreCapping)
+    {
+        Log.Info($"ShowInterstitial placement={placement}");
+        gameObject.Engine.MainThread.Post(() =>
+        {
+            actionDone?.Invoke();
+            if (Screens.CanvasManager.instance?.loadingScreenController is { IsOpen: true } loading) loading.DelayLoadScreenLevel();
+        });
+    }
 }

@@ -31,7 +31,7 @@ public class HomePanelTests
         Assert.True(playing.gameObject.activeSelf);
         // A pending tutorial starts the level through the overlay (at once, until the overlay has its own button).
         Assert.Equal(GameState.Playing, hub.state);
-        Assert.Single(log.Texts, t => t.StartsWith("analytics Start_Level_", StringComparison.Ordinal));
+        Assert.Equal(1, run.AnalyticsEventCount("Start_Level_"));
     }
 
     [Fact]
