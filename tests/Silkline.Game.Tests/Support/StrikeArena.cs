@@ -23,8 +23,7 @@ public sealed class StrikeArena : IDisposable
     {
         Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = false), afterBoot: e => Levels(e, enemies, extra));
         Run.ToGameScene();
-        // Past the services' start-up, which gives the time scale back once the ad network has started.
-        Host.RunSeconds(1f);
+        Host.RunFrames(2);
     }
 
     public GameRun Run { get; }
