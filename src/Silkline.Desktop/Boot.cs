@@ -17,6 +17,7 @@ public static class Boot
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
+        ["strike"] = StrikeDemo.Build,
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>

@@ -230,6 +230,17 @@ public sealed class WindowTests
         Assert.True(Count(image, 415, 25, 515, 72, Gold) > 100, "the gold amount is not drawn");
     }
 
+    [SkippableFact]
+    public void A_struck_enemy_bleeds_and_flies_off_limp()
+    {
+        var image = Screenshot("strike", frames: 26);
+        static bool Blood(int r, int g, int b) => r > 170 && g < 70 && b < 80;
+        static bool Green(int r, int g, int b) => g > 140 && r < 140 && b < 120;
+        int w = image.Width, h = image.Height;
+        Assert.True(Count(image, 0, 0, w, h, Blood) > 40, "no blood is drawn");
+        Assert.True(Count(image, 0, 0, w, h, Green) > 300, "the struck enemy is not drawn");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]
