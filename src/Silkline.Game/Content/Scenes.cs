@@ -39,6 +39,8 @@ public static class Scenes
     {
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        cameraObject.tag = Camera.MainCameraTag;
+        cameraObject.AddComponent<Camera>().backgroundColor = Color.Hex("#141A33");
         var camera = cameraObject.AddComponent<GameCamera>();
         cameraObject.AddComponent<CameraController>();
 
@@ -48,9 +50,15 @@ public static class Scenes
         levelSetUp.levelMap.AddRange(Engine.Current.Module<LevelLibrary>().Levels);
 
         var spawner = new SceneObject("SpawnController").AddComponent<SpawnController>();
+        // where every level's hero starts, so the aiming arrow made here sits on the hero
+        spawner.transform.position = new Vector3(0f, -3.6f, 0f);
         spawner.drawPlayerPrefab = Templates.DrawPlayer();
 
         var limits = new SceneObject("PointLimit").AddComponent<PointLimitController>();
+        // every side wall names the ceiling, then the floor, as its neighbours: keep the ceiling's
+        // first corner (upper limit) and the floor's inner top corner (lower limit)
+        limits.pointNoNeed_Left = [1, 2, 3, 4, 6, 7];
+        limits.pointNoNeed_Right = [1, 2, 3, 5, 6, 7];
 
         BuildCanvas();
 
@@ -67,6 +75,10 @@ public static class Scenes
         var canvas = canvasObject.AddComponent<CanvasManager>();
         canvas.homePanelController = Panel<HomePanelController>(canvasObject, "HomePanel");
         canvas.playingPanelController = Panel<PlayingPanelController>(canvasObject, "PlayingPanel");
+        var tutorial = new SceneObject("Tutorial", canvas.playingPanelController.transform);
+        var tutorialPanel = tutorial.AddComponent<TutorialPanelController>();
+        tutorialPanel.gr_Tutorial = new SceneObject("gr_Tutorial", tutorial.transform);
+        canvas.playingPanelController.tutorial = tutorial;
         canvas.winPanelController = Panel<WinPanelController>(canvasObject, "WinPanel");
         canvas.losePanelController = Panel<LosePanelController>(canvasObject, "LosePanel");
         canvas.settingPanelController = Panel<SettingPanelController>(canvasObject, "SettingPanel");

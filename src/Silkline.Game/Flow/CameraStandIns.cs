@@ -34,6 +34,8 @@ public sealed class GameCamera : Component
 public sealed class CameraController : Component
 {
     public bool isSkillEffectShown;
+    /// <summary>The hero the camera follows.</summary>
+    public Transform? targetPlayer;
 
     public void SetUpCamera(float startSize, float endSize, float duration, bool isOnSkind)
     {

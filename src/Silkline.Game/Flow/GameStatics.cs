@@ -16,6 +16,7 @@ public static class GameStatics
         AdmobManager.Instance = null!;
         AnalyticsManager.Instance = null!;
         LoaderLevel.tween = null;
+        Characters.TouchMoveController.pointStart = default;
         GameEvent.Reset();
     }
 }

@@ -33,6 +33,8 @@ public sealed class HomePanelController : PanelBaseController
 public sealed class PlayingPanelController : PanelBaseController
 {
     public int enemyDeaths;
+    /// <summary>The first level's tutorial overlay (it carries a <see cref="TutorialPanelController"/>).</summary>
+    public SceneObject tutorial = null!;
 
     public void UiEnemyDie() => enemyDeaths++;
 }
@@ -46,3 +48,9 @@ public sealed class SettingPanelController : PanelBaseController { }
 public sealed class ShopPanelController : PanelBaseController { }
 
 public sealed class LoadingScreenController : PanelBaseController { }
+
+/// <summary>The first level's tutorial overlay; <see cref="gr_Tutorial"/> is its hint.</summary>
+public sealed class TutorialPanelController : Component
+{
+    public SceneObject gr_Tutorial = null!;
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkline.Game.Characters;
+using Silkline.Game.Content;
 using Silkline.Game.Flow;
 using Silkline.Game.Screens;
 using Silkline.Game.Services;
@@ -72,7 +73,7 @@ public class HubTests
     public void Start_level_plays_dresses_the_hero_and_puts_it_back_except_on_level_1(int level, float x, float y)
     {
         using var log = Log.Capture();
-        using var run = Run(level, change: d => { d.nameSkin[4] = "skin_four"; d.item[ItemID.usingSkill] = 4; });
+        using var run = Run(level, change: d => { d.nameSkin[4] = HeroSkins.Names[4]; d.item[ItemID.usingSkill] = 4; });
         var hub = run.ToGameScene();
         hub.posStartGamePlayer = Vector2.Zero;
         hub.characterBase.transform.localPosition = new Vector3(1f, 2f, 0f);
@@ -82,7 +83,7 @@ public class HubTests
 
         Assert.Equal(GameState.Playing, hub.state);
         Assert.True(hub.characterBase.gameObject.activeSelf);
-        Assert.Equal("skin_four", hub.characterBase.skeleton.skinName);
+        Assert.Equal(HeroSkins.Names[4], hub.characterBase.skeleton.Skeleton.Skin!.Name);
         Assert.Equal(new Vector3(x, y, 0f), hub.characterBase.transform.localPosition);
         Assert.Contains($"analytics Start_Level_ Level_=Start_Level_{level}", log.Texts);
         Assert.False(CanvasManager.instance.homePanelController.gameObject.activeSelf);
