@@ -74,6 +74,7 @@ public static class Scenes
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<CanvasManager>();
         canvas.homePanelController = Panel<HomePanelController>(canvasObject, "HomePanel");
+        HomeStandIn(canvas.homePanelController);
         canvas.playingPanelController = Panel<PlayingPanelController>(canvasObject, "PlayingPanel");
         var tutorial = new SceneObject("Tutorial", canvas.playingPanelController.transform);
         var tutorialPanel = tutorial.AddComponent<TutorialPanelController>();
@@ -85,6 +86,19 @@ public static class Scenes
         canvas.shopPanelController = Panel<ShopPanelController>(canvasObject, "ShopPanel");
         canvas.loadingScreenController = Panel<LoadingScreenController>(canvasObject, "LoadingScreen");
         canvas.panelRating = Panel<PanelRating>(canvasObject, "PanelRating");
+    }
+
+    /// <summary>
+    /// The home panel's title and play button until the home screen is built. Play starts the level
+    /// at the start of the next frame, so the click's own release is not taken for a cast.
+    /// </summary>
+    static void HomeStandIn(HomePanelController home)
+    {
+        var ui = Ui.Canvas("HomeCanvas");
+        ui.transform.SetParent(home.transform, false);
+        Ui.Label(ui, "Title", Place.Center(0, 420, 900, 200), "SILKLINE", 140, Color.white, bold: true);
+        Ui.Button(ui, "Play", Place.Center(0, -560, 560, 180), Palette.Accent, "PLAY",
+            onClick: () => Engine.Current.MainThread.Post(home.OnClickPlay));
     }
 
     static T Panel<T>(SceneObject canvas, string name) where T : Component, new()

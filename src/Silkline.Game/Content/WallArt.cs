@@ -14,7 +14,7 @@ public sealed class WallArt : EngineModule
 {
     readonly Dictionary<(int, int, float, float), VectorSprite> made = new();
 
-    sealed record Material(Color Top, Color Bottom, Color Lit, Color Under, Color Seam, Color Edge, bool Rivets);
+    readonly record struct Material(Color Top, Color Bottom, Color Lit, Color Under, Color Seam, Color Edge, bool Rivets);
 
     static readonly Material Stone = new(Color.Hex("#A48B72"), Color.Hex("#6E5A49"), Color.Hex("#E8D3AE"), Color.Hex("#45382E"), Color.Hex("#5A4A3D"), Color.Hex("#2B231E"), false);
     static readonly Material Steel = new(Color.Hex("#95A1B2"), Color.Hex("#5D6879"), Color.Hex("#DCE5EF"), Color.Hex("#3A4250"), Color.Hex("#4E5868"), Color.Hex("#232A35"), true);
