@@ -23,6 +23,7 @@ public static class Boot
     public static void Register(Engine engine, string contentFolder)
     {
         Templates.Register(engine.Resources);
+        Sounds.Register(engine, contentFolder);
         engine.Module<LevelLibrary>().Load(Path.Combine(contentFolder, "levels"), engine.Module<LevelPieces>());
         engine.Scenes.Register(Scenes.LoadingScene, 0, Scenes.BuildLoadingScene);
         engine.Scenes.Register(Scenes.GameScene, 1, Scenes.BuildGameScene);

@@ -20,7 +20,7 @@ public static class Scenes
     public static void BuildLoadingScene(Scene scene)
     {
         new SceneObject("Player").AddComponent<Player>();
-        new SceneObject("SoundManager").AddComponent<SoundManager>();
+        Sounds.BuildSoundManager();
 
         var canvas = Ui.Canvas("Canvas");
         var screen = Ui.Panel(canvas, "LoadingScreen", Place.Fill(), Palette.Backdrop);
@@ -37,14 +37,9 @@ public static class Scenes
 
     public static void BuildGameScene(Scene scene)
     {
-        var cameraObject = new SceneObject("Main Camera");
-        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
-        cameraObject.tag = Camera.MainCameraTag;
-        cameraObject.AddComponent<Camera>().backgroundColor = Color.Hex("#141A33");
-        var camera = cameraObject.AddComponent<GameCamera>();
-        cameraObject.AddComponent<CameraController>();
-
-        new SceneObject("BackGround").AddComponent<BackGorundController>();
+        var camera = CameraRig.Build();
+        CameraRig.BuildBackground();
+        new SceneObject("MapFollow").AddComponent<MapFollowScreenController>();
 
         var levelSetUp = new SceneObject("LevelSetUp").AddComponent<LevelSetUp>();
         levelSetUp.levelMap.AddRange(Engine.Current.Module<LevelLibrary>().Levels);

@@ -3,10 +3,13 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Screens;
 using Silkline.Game.Services;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 using Silkline.Platform.Timing;
+using Silkline.Platform.Tweening;
 
 namespace Silkline.Game.Flow;
 
@@ -27,7 +30,7 @@ public sealed class GameManager : Component
     public List<EnemyBase> enemyList = new();
     public int numberEnemyStartGame;
     public CharacterBase characterBase = null!;
-    public GameCamera _camera = null!;
+    public Camera _camera = null!;
     public PointLimitController pointLimitController = null!;
     public List<Vector3> listVectorLimit_Left = new();
     public List<Vector3> listVectorLimit_Right = new();
@@ -211,10 +214,10 @@ public sealed class GameManager : Component
 
     public void RingPhone()
     {
-        if (isRingPhone) Log.Debug("vibrate");
+        if (isRingPhone) PlatformServices.Current.Device.Vibrate();
     }
 
-    public void RingScreen() => _camera.Shake(1f, 0.2f, 10, 90f);
+    public void RingScreen() => _camera.transform.ShakePosition(1f, 0.2f, 10, 90f, snapping: false, fadeOut: true);
 
     public void RingScreenBoss(EnemyBase enemyBase)
     {

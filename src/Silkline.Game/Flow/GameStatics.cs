@@ -11,6 +11,7 @@ public static class GameStatics
         GameManager.instance = null!;
         Player.instance = null!;
         SoundManager.Instance = null!;
+        AudioManager.instance = null!;
         CanvasManager.instance = null!;
         AdsManager.Instance = null!;
         AdmobManager.Instance = null!;

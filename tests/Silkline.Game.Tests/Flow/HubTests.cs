@@ -166,22 +166,23 @@ public class HubTests
         GameEvent.OnPlayerLose.Add(() => losses++);
         hub.Effect_Skind(5f, 6f, true, true, 1);
         if (skill2) hub.Effect_Skind(5f, 6f, true, true, 2);
+        run.Host.RunSeconds(0.3f);
         Assert.Equal(6f, hub._camera.orthographicSize);
         Assert.True(hub.characterBase.fx_Set_Skind.activeSelf);
         Time.timeScale = 0.2f;
 
         hub.LoseLevel();
 
-        Assert.Equal(5f, hub._camera.orthographicSize);
         Assert.False(hub.isOnSkind_1);
         Assert.Equal(skill2, hub.isOnSkind_2);
-        Assert.Equal(backgroundScale, hub.backGorundController.transform.localScale.X);
         Assert.Equal(ghost, hub.characterBase.skeletonGhost.ghostingEnabled);
         Assert.Equal(skill2, hub.characterBase.fx_Set_Skind.activeSelf);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(1, hub._camera.shakeCount);
         Assert.Equal(1, losses);
         Assert.True(CanvasManager.instance.losePanelController.gameObject.activeSelf);
+        Assert.True(CameraWatch.Sway(run, hub._camera.transform, 0.3f) > 0.01f, "the loss shakes the camera");
+        Assert.Equal(5f, hub._camera.orthographicSize);
+        Assert.Equal(backgroundScale, hub.backGorundController.transform.localScale.X);
     }
 
     [Theory]
@@ -199,8 +200,9 @@ public class HubTests
         enemy.BossType = boss;
         enemy.enemyState = enemyState;
         enemy.transform.position = new Vector3(0f, y, 0f);
+        hub._camera.transform.position = new Vector3(0f, 0f, -10f);
         hub.RingScreenBoss(enemy);
-        Assert.Equal(shakes ? 1 : 0, hub._camera.shakeCount);
+        Assert.Equal(shakes, CameraWatch.Sway(run, hub._camera.transform, 0.3f) > 0.01f);
     }
 
     [Fact]

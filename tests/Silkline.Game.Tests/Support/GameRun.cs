@@ -1,7 +1,9 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Platform.Audio;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Scenes;
@@ -18,8 +20,9 @@ public sealed class GameRun : IDisposable
     /// <param name="record">A save record to find on disk (the first-run marker is then set).</param>
     /// <param name="beforeBoot">Runs on the bound engine before the game boots.</param>
     /// <param name="afterBoot">Runs once the game has booted, before the game scene is first loaded.</param>
+    /// <param name="shareMadeSounds">Answer made sounds from clips shared by every run of the test process (they are immutable).</param>
     public GameRun(string? dataFolder = null, PlayerData? record = null, Action<Engine>? beforeBoot = null,
-                   Action<Engine>? afterBoot = null, string? contentFolder = null)
+                   Action<Engine>? afterBoot = null, string? contentFolder = null, bool shareMadeSounds = true)
     {
         if (dataFolder == null)
         {
@@ -36,6 +39,11 @@ public sealed class GameRun : IDisposable
         {
             Assert.True(SaveSystem.Write(record));
             Prefs.SetInt(Player.FirstRunMarker, 1);
+        }
+        if (shareMadeSounds)
+        {
+            Host.Engine.Module<AudioModule>();  // the content folder's files still come first
+            Host.Engine.Resources.AddLoader(SharedMadeSounds.Instance);
         }
         beforeBoot?.Invoke(Host.Engine);
         Boot.Start(Host.Engine, contentFolder ?? ContentFolder);
@@ -104,6 +112,16 @@ public sealed class GameRun : IDisposable
                 return root;
             }));
         }
+    }
+
+    /// <summary>The game's made sounds, made once per test process instead of once per run.</summary>
+    sealed class SharedMadeSounds : IAssetLoader
+    {
+        public static readonly SharedMadeSounds Instance = new();
+        readonly ConcurrentDictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+
+        public object? Load(string path, Type type) =>
+            type.IsAssignableFrom(typeof(AudioClip)) && type != typeof(object) ? clips.GetOrAdd(path, Sounds.Make) : null;
     }
 
     public void Dispose()
