@@ -66,8 +66,20 @@ public sealed class Arena : IDisposable
         Release();
     }
 
-    public bool WaitForCling(int frames = 240) =>
-        Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames);
+    /// <summary>Runs until the hero clings, then until the camera has caught up with it (so screen points map steadily).</summary>
+    public bool WaitForCling(int frames = 240)
+    {
+        if (!Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames)) return false;
+        var camera = Camera.main!.transform;
+        var last = camera.position;
+        for (int i = 0; i < 240; i++)
+        {
+            Host.Step();
+            if (Vector3.Distance(last, camera.position) < 1e-4f) break;
+            last = camera.position;
+        }
+        return Hero.characterState == CharacterState.ClingWall;
+    }
 
     public string Animation => Hero.skeleton.AnimationState.GetCurrent(0)!.Animation.Name;
 

@@ -189,7 +189,7 @@ public class TouchControlTests
     {
         using var arena = new Arena().Play();
         arena.Cast(new Vector2(side, 0.4f));
-        Assert.True(arena.WaitForCling());
+        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120));
         Assert.Equal(state, arena.Hero.characterClingState);
         Assert.Equal("bam_left", arena.Animation);
         Assert.Equal(side > 0f ? -1f : 1f, arena.Hero.transform.localScale.X);
@@ -203,7 +203,7 @@ public class TouchControlTests
     {
         using var arena = new Arena().Play();
         arena.Cast(new Vector2(1f, 0.4f));
-        Assert.True(arena.WaitForCling());
+        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120));
         // a tap straight away: its release casts at once, inside the 0.05 s of the landing pose
         arena.Host.Tap(arena.Screen(arena.HeroAt.XY() + new Vector2(-1f, 0.5f)));
         Assert.Equal(CharacterState.Swing, arena.Hero.characterState);

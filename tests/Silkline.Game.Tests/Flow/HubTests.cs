@@ -200,6 +200,7 @@ public class HubTests
         enemy.BossType = boss;
         enemy.enemyState = enemyState;
         enemy.transform.position = new Vector3(0f, y, 0f);
+        hub._camera.GetComponent<CameraController>()!.targetPlayer = null; // only the shake moves it
         hub._camera.transform.position = new Vector3(0f, 0f, -10f);
         hub.RingScreenBoss(enemy);
         Assert.Equal(shakes, CameraWatch.Sway(run, hub._camera.transform, 0.3f) > 0.01f);
