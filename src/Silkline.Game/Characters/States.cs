@@ -35,10 +35,10 @@ public sealed class CharacterClingWallState : IState
     public CharacterClingWallState(CharacterBase character)
     {
         this.character = character;
-        int n = Rng.Range(0, HeroSounds.footCount);
+        int n = Rng.Range(0, SoundList.footCount);
         if (n <= 0) n = 1;
-        if (n > HeroSounds.footCount) n = HeroSounds.footCount;
-        SoundManager.Instance.PlaySound(HeroSounds.Foot_Landing + Numbers.Text(n));
+        if (n > SoundList.footCount) n = SoundList.footCount;
+        SoundManager.Instance.PlaySound(SoundList.Foot_Landing + Numbers.Text(n));
     }
 
     public void EnterState() => character.EnterClingWall();
@@ -134,9 +134,3 @@ internal static class Numbers
     public static string Text(int n) => n >= 0 && n < small.Length ? small[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
-/// <summary>The hero's landing sound and its number of variants.</summary>
-internal static class HeroSounds
-{
-    public const string Foot_Landing = "Sound/Character/Landing/Foot_Landing_";
-    public const int footCount = 3;
-}
