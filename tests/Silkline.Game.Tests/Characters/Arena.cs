@@ -6,6 +6,7 @@ using Silkline.Game.Tests.Support;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Scenes;
 
 namespace Silkline.Game.Tests.Characters;
 
@@ -27,6 +28,8 @@ public sealed class Arena : IDisposable
         Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = tutorial), afterBoot: afterBoot);
         Run.ToGameScene();
         Host.RunFrames(2);
+        // objects made by a test belong to the game scene once the loading scene is gone
+        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) == null, 120));
     }
 
     public GameRun Run { get; }
