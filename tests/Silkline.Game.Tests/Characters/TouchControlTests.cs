@@ -308,3 +308,62 @@ public class TouchControlTests
         engine.Module<LevelLibrary>().Set(index, LevelBuilder.ToTemplate(data));
     }
 }
+
+public class AimAtEnemyTests
+{
+    static EnemyBase Enemy(Vector2 at)
+    {
+        var o = new SceneObject("Enemy") { tag = "Enemy", layer = GameLayers.Enemy };
+        o.transform.position = at.XY0();
+        o.transform.localScale = new Vector3(0.5f, 0.8f, 1f);
+        o.AddComponent<BoxCollider2D>().isTrigger = true;
+        return o.AddComponent<EnemyBase>();
+    }
+
+    [Fact]
+    public void An_enemy_on_the_line_becomes_the_target_and_the_hero_attacks_on_its_way_to_the_wall()
+    {
+        using var arena = new Arena().Play();
+        var enemy = Enemy(new Vector2(1.2f, -3.1f));
+        arena.Cast(new Vector2(1f, 0.4f));
+        Assert.Same(enemy, arena.Hero.targetEnemy);
+        Assert.Equal("Enemy", arena.Hero.nameTagEnemy);
+        arena.Host.Step();
+        Assert.Equal(CharacterState.Attack, arena.Hero.characterState);
+        Assert.Equal("fly_attack_horizontally_right", arena.Animation);
+        Assert.Equal(0f, arena.LineAlpha);
+        Assert.True(arena.WaitForCling());
+        Assert.Equal(CharacterClingState.Right, arena.Hero.characterClingState);
+        Assert.Equal(Vector3.One, arena.Hero.transform.localScale);
+    }
+
+    [Fact]
+    public void A_wall_first_on_the_line_keeps_an_earlier_target_and_another_hit_clears_it()
+    {
+        using var arena = new Arena().Play();
+        var earlier = Enemy(new Vector2(-1.5f, 2f));
+        arena.Hero.targetEnemy = earlier;
+        arena.Hero.nameTagEnemy = "Enemy";
+        arena.Touch.SetPointMove(new Vector3(2f, -3.4f, 0f)); // toward the right wall, nothing in between
+        Assert.Same(earlier, arena.Hero.targetEnemy);
+
+        var other = new SceneObject("Crate") { layer = GameLayers.Enemy };
+        other.transform.position = new Vector3(-1f, -3.6f, 0f);
+        other.AddComponent<BoxCollider2D>();
+        arena.Touch.SetPointMove(new Vector3(-2f, -3.6f, 0f)); // the first thing on the line is untagged
+        Assert.Null(arena.Hero.targetEnemy);
+        Assert.Equal("", arena.Hero.nameTagEnemy);
+    }
+
+    [Fact]
+    public void An_aim_at_a_dead_enemy_changes_no_animation()
+    {
+        using var arena = new Arena().Play();
+        var enemy = Enemy(new Vector2(1.2f, -3.1f));
+        enemy.enemyState = EnemyState.Die;
+        arena.Cast(new Vector2(1f, 0.4f));
+        arena.Host.Step();
+        Assert.Equal(CharacterState.Attack, arena.Hero.characterState);
+        Assert.Equal("fly_right", arena.Animation);
+    }
+}
