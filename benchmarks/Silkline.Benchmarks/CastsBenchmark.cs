@@ -103,7 +103,7 @@ public sealed class CastsBenchmark : Benchmark
         LoaderLevel.tween!.Complete();
         if (!host.RunUntil(() => GameManager.instance != null && GameManager.instance.characterBase != null, 30)) throw new InvalidOperationException("the game scene never came");
         host.RunFrames(30);
-        Silkline.Game.Screens.CanvasManager.instance.homePanelController.OnClickPlay();
+        Silkline.Game.Screens.CanvasManager.instance.homePanelController.ButtonPlaying();
         host.Step();
         if (GameManager.instance.state != GameState.Playing) throw new InvalidOperationException("the level did not start");
 

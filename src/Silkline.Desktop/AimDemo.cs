@@ -34,7 +34,7 @@ public sealed class AimDemo : EngineModule
         if (hub.state == GameState.Free && hub.characterBase.characterState == Silkline.Game.Characters.CharacterState.ClingWall)
         {
             Player.instance.playerData.isTutorial = false; // the plain aim, not the first level's fixed cast
-            CanvasManager.instance.homePanelController.OnClickPlay();
+            CanvasManager.instance.homePanelController.ButtonPlaying();
             return;
         }
         if (hub.state != GameState.Playing || Camera.main is not { } camera) return;

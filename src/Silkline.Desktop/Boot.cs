@@ -1,4 +1,6 @@
+using Silkline.Game.Flow;
 using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
 
 namespace Silkline.Desktop;
 
@@ -15,10 +17,28 @@ public static class Boot
         ["aim"] = AimDemo.Build,
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
+        ["home"] = StartAtHome,
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
     public static void StartGame(Engine engine) => Silkline.Game.Content.Boot.Start(engine);
+
+    /// <summary>The game with its loading bar ended on the first frame (as a closed app-open ad ends it): the home panel.</summary>
+    public static void StartAtHome(Engine engine)
+    {
+        StartGame(engine);
+        new SceneObject("EndLoading").AddComponent<EndLoadingAtOnce>();
+    }
+
+    sealed class EndLoadingAtOnce : Component
+    {
+        protected override void Update()
+        {
+            if (LoaderLevel.tween is not { } tween) return;
+            tween.Complete();
+            SceneObject.Destroy(gameObject);
+        }
+    }
 
     /// <summary>The boot for the options: a named demo, or the game.</summary>
     public static Action<Engine> For(string? demo)

@@ -185,6 +185,51 @@ public sealed class WindowTests
         Assert.True(CountWhite(graphics.Value, 0, 420, 540, 530) > 400, "the line is not drawn");
     }
 
+    public static TheoryData<string, int, int, string> HomePixels => new()
+    {
+        // the game's home panel at half the reference size, over the dimmed (still empty) arena
+        { "play button", 110, 575, "#4CD07D" },
+        { "skins button", 100, 715, "#3A4680" },
+        { "settings button", 440, 715, "#3A4680" },
+        { "level card", 95, 395, "#27305C" },
+        { "gold counter", 505, 48, "#27305C" },
+        { "dimmed backdrop", 10, 900, "#090C1B" },
+    };
+
+    static readonly Lazy<PngImage> home = new(() => Screenshot("home", frames: 20));
+
+    [SkippableTheory]
+    [MemberData(nameof(HomePixels))]
+    public void The_home_panel_draws_its_buttons_and_panels_in_place(string what, int x, int y, string hex)
+    {
+        AssertColor(home.Value, x, y, Color.Hex(hex), what);
+    }
+
+    static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<int, int, int, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (match(r, g, b)) n++;
+            }
+        return n;
+    }
+
+    [SkippableFact]
+    public void The_home_panel_shows_its_title_level_gold_and_button_labels()
+    {
+        var image = home.Value;
+        Assert.True(CountWhite(image, 60, 120, 480, 215) > 2000, "the title is not drawn");
+        Assert.True(CountWhite(image, 120, 360, 420, 430) > 1400, "the level label is not drawn");
+        Assert.True(Count(image, 180, 545, 360, 605, (r, g, b) => r < 60 && g < 90 && b < 60) > 1100, "the PLAY label is not drawn");
+        Assert.True(CountWhite(image, 100, 695, 250, 735) > 300, "the SKINS label is not drawn");
+        static bool Gold(int r, int g, int b) => r > 200 && g > 150 && b < 130;
+        Assert.True(Count(image, 366, 26, 412, 70, Gold) > 450, "the coin is not drawn");
+        Assert.True(Count(image, 415, 25, 515, 72, Gold) > 100, "the gold amount is not drawn");
+    }
+
     [SkippableFact]
     public void Mid_aim_the_arrow_points_along_the_drag_from_the_hero()
     {

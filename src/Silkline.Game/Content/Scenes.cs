@@ -55,51 +55,12 @@ public static class Scenes
         limits.pointNoNeed_Left = [1, 2, 3, 4, 6, 7];
         limits.pointNoNeed_Right = [1, 2, 3, 5, 6, 7];
 
-        BuildCanvas();
+        CanvasBuilder.Build();
 
         var hub = new SceneObject("GameManager").AddComponent<GameManager>();
         hub.levelSetUp = levelSetUp;
         hub.spawnController = spawner;
         hub._camera = camera;
         hub.pointLimitController = limits;
-    }
-
-    static void BuildCanvas()
-    {
-        var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<CanvasManager>();
-        canvas.homePanelController = Panel<HomePanelController>(canvasObject, "HomePanel");
-        HomeStandIn(canvas.homePanelController);
-        canvas.playingPanelController = Panel<PlayingPanelController>(canvasObject, "PlayingPanel");
-        var tutorial = new SceneObject("Tutorial", canvas.playingPanelController.transform);
-        var tutorialPanel = tutorial.AddComponent<TutorialPanelController>();
-        tutorialPanel.gr_Tutorial = new SceneObject("gr_Tutorial", tutorial.transform);
-        canvas.playingPanelController.tutorial = tutorial;
-        canvas.winPanelController = Panel<WinPanelController>(canvasObject, "WinPanel");
-        canvas.losePanelController = Panel<LosePanelController>(canvasObject, "LosePanel");
-        canvas.settingPanelController = Panel<SettingPanelController>(canvasObject, "SettingPanel");
-        canvas.shopPanelController = Panel<ShopPanelController>(canvasObject, "ShopPanel");
-        canvas.loadingScreenController = Panel<LoadingScreenController>(canvasObject, "LoadingScreen");
-        canvas.panelRating = Panel<PanelRating>(canvasObject, "PanelRating");
-    }
-
-    /// <summary>
-    /// The home panel's title and play button until the home screen is built. Play starts the level
-    /// at the start of the next frame, so the click's own release is not taken for a cast.
-    /// </summary>
-    static void HomeStandIn(HomePanelController home)
-    {
-        var ui = Ui.Canvas("HomeCanvas");
-        ui.transform.SetParent(home.transform, false);
-        Ui.Label(ui, "Title", Place.Center(0, 420, 900, 200), "SILKLINE", 140, Color.white, bold: true);
-        Ui.Button(ui, "Play", Place.Center(0, -560, 560, 180), Palette.Accent, "PLAY",
-            onClick: () => Engine.Current.MainThread.Post(home.OnClickPlay));
-    }
-
-    static T Panel<T>(SceneObject canvas, string name) where T : Component, new()
-    {
-        var o = new SceneObject(name, canvas.transform);
-        o.SetActive(false);
-        return o.AddComponent<T>();
     }
 }

@@ -7,6 +7,7 @@ using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
+using Silkline.Platform.Sdks;
 
 namespace Silkline.Game.Content;
 
@@ -27,6 +28,7 @@ public static class Templates
     {
         GameLayers.Name();
         resources.RegisterTemplate(Bootstrapper3rd.ServicesPath, BuildServices);
+        CanvasBuilder.RegisterTemplates(resources);
         resources.RegisterTemplate(SpawnController.ArrowPath, BuildArrow);
         resources.RegisterTemplate(SpawnController.TouchPath, BuildTouch);
         resources.RegisterTemplate(SpawnController.DestinationPath, BuildDestination);
@@ -35,10 +37,20 @@ public static class Templates
 
     static SceneObject BuildServices()
     {
+        var config = PlatformServices.Current.Config;
         var o = new SceneObject("Services");
         o.AddComponent<AdsManager>();
         o.AddComponent<AdmobManager>();
+        var attribution = o.AddComponent<AppsFlyerManager>();
+        attribution.devKey = config.Attribution.DevKey;
+        attribution.appID = config.Attribution.AppId;
         o.AddComponent<AnalyticsManager>();
+        o.AddComponent<FirebaseManager>();
+        o.AddComponent<RemoteConfigControl>()._remoteVariableInfoSO = RemoteVariableInfoSO.CreateDefault(config);
+        o.AddComponent<NotificationHelper>();
+        o.AddComponent<NotificationManager>()._data = NotificationConfig.CreateDefault();
+        var consent = o.AddComponent<GoogleMobileAdsConsentController>();
+        o.AddComponent<GoogleMobileAdsController>()._consentController = consent;
         return o;
     }
 

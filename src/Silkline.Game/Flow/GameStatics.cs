@@ -13,9 +13,7 @@ public static class GameStatics
         SoundManager.Instance = null!;
         AudioManager.instance = null!;
         CanvasManager.instance = null!;
-        AdsManager.Instance = null!;
-        AdmobManager.Instance = null!;
-        AnalyticsManager.Instance = null!;
+        ServicesStatics.Reset();
         LoaderLevel.tween = null;
         Characters.TouchMoveController.pointStart = default;
         GameEvent.Reset();

@@ -3,9 +3,10 @@ using Silkline.Platform.Objects;
 
 namespace Silkline.Game.Screens;
 
-/// <summary>The game scene's holder of the panels.</summary>
+/// <summary>The game scene's holder of the panels, published in <see cref="instance"/> for every subsystem.</summary>
 public sealed class CanvasManager : Component
 {
+    /// <summary>The holder of the current game scene; each newly loaded scene's holder overwrites it.</summary>
     public static CanvasManager instance = null!;
 
     public HomePanelController homePanelController = null!;

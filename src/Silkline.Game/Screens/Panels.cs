@@ -3,54 +3,26 @@ using Silkline.Platform.Objects;
 
 namespace Silkline.Game.Screens;
 
-/// <summary>Base of the game scene's panels: open shows the panel and refreshes its texts, close hides it.</summary>
-public class PanelBaseController : Component
-{
-    public virtual void Open()
-    {
-        gameObject.SetActive(true);
-        SetUpUiLevelAndGold();
-    }
-
-    public virtual void Close() => gameObject.SetActive(false);
-
-    public virtual void SetUpUiLevelAndGold() { }
-}
-
-/// <summary>The home screen. Play starts the level (the button itself comes with the widgets).</summary>
-public sealed class HomePanelController : PanelBaseController
-{
-    public void OnClickPlay()
-    {
-        SoundManager.Instance.PlayClickSound();
-        Close();
-        CanvasManager.instance.playingPanelController.Open();
-        GameManager.instance.StartLevel();
-    }
-}
-
-/// <summary>The in-level display.</summary>
-public sealed class PlayingPanelController : PanelBaseController
-{
-    public int enemyDeaths;
-    /// <summary>The first level's tutorial overlay (it carries a <see cref="TutorialPanelController"/>).</summary>
-    public SceneObject tutorial = null!;
-
-    public void UiEnemyDie() => enemyDeaths++;
-}
-
+/// <summary>The win panel (its flow comes with its own code).</summary>
 public sealed class WinPanelController : PanelBaseController { }
 
+/// <summary>The lose panel (its flow comes with its own code).</summary>
 public sealed class LosePanelController : PanelBaseController { }
 
+/// <summary>The settings panel (its switches come with its own code).</summary>
 public sealed class SettingPanelController : PanelBaseController { }
 
+/// <summary>The shop of skins (its strip comes with its own code).</summary>
 public sealed class ShopPanelController : PanelBaseController { }
 
-public sealed class LoadingScreenController : PanelBaseController { }
-
-/// <summary>The first level's tutorial overlay; <see cref="gr_Tutorial"/> is its hint.</summary>
+/// <summary>
+/// The tutorial overlay inside the in-level display. Until its video and start button land it
+/// starts the level at once when asked.
+/// </summary>
 public sealed class TutorialPanelController : Component
 {
+    /// <summary>The tutorial's hint; the first touch of the tutorial hides it.</summary>
     public SceneObject gr_Tutorial = null!;
+
+    public void StartLevelNow() => GameManager.instance.StartLevel();
 }

@@ -1,5 +1,6 @@
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Timing;
 
 namespace Silkline.Game.Services;
 
@@ -8,7 +9,18 @@ public sealed class AdmobManager : Component
 {
     public static AdmobManager Instance = null!;
 
+    bool initialized;
+
     protected override void Awake() => Instance = this;
+
+    /// <summary>Runs once the ad network SDK has started; acts once per run and gives the time scale back.</summary>
+    public void Init()
+    {
+        if (initialized) return;
+        initialized = true;
+        Time.timeScale = 1f;
+        Log.Info("AdmobManager.Init");
+    }
 
     public void ShowBanner() => Log.Info("ShowBanner");
 }

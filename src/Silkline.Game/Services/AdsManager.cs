@@ -1,9 +1,13 @@
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Sdks;
 
 namespace Silkline.Game.Services;
 
-/// <summary>The ads facade. Until the ads code lands it logs the requests it gets.</summary>
+/// <summary>
+/// The ads facade. Until the ads code lands it logs the requests it gets; it only starts the mediation
+/// SDK when asked and starts attribution when that SDK reports that it is initialised.
+/// </summary>
 public sealed class AdsManager : Component
 {
     public static AdsManager Instance = null!;
@@ -11,7 +15,45 @@ public sealed class AdsManager : Component
     /// <summary>The gate of the ad network's banners, set at every game-scene start.</summary>
     public bool isOnShowAds_Banner;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        PlatformServices.Current.Mediation.Initialized += OnSdkInitialized;
+    }
+
+    /// <summary>Starts the mediation SDK (the consent step calls it).</summary>
+    public void Init()
+    {
+        Log.Info("AdsManager.Init");
+        PlatformServices.Current.Mediation.InitializeSdk();
+    }
+
+    void OnSdkInitialized()
+    {
+        Log.Info("Mediation SDK initialized");
+        AppsFlyerManager.Instance.Init();
+    }
 
     public void ShowAOA(bool isFirstTime) => Log.Info($"ShowAOA isFirstTime={isFirstTime}");
+
+    /// <summary>The replay counter of the run.</summary>
+    public int count;
+
+    /// <summary>Until the ads code lands: logs the request and grants the reward in the next frame.</summary>
+    public void ShowRewarded(Action callBack, string placement)
+    {
+        Log.Info($"ShowRewarded placement={placement}");
+        gameObject.Engine.MainThread.Post(callBack);
+    }
+
+    /// <summary>Until the ads code lands: logs the request, goes on in the next frame as after a closed ad.</summary>
+    public void ShowInterstitial(Action? actionDone, string placement, bool ignoreCapping)
+    {
+        Log.Info($"ShowInterstitial placement={placement}");
+        gameObject.Engine.MainThread.Post(() =>
+        {
+            actionDone?.Invoke();
+            if (Screens.CanvasManager.instance?.loadingScreenController is { IsOpen: true } loading) loading.DelayLoadScreenLevel();
+        });
+    }
 }

@@ -42,7 +42,7 @@ public sealed class Arena : IDisposable
     /// <summary>Presses play and runs until the level is being played.</summary>
     public Arena Play()
     {
-        Host.Tap(PlayButton);
+        Screens.ScreenRun.Tap(Run, Silkline.Game.Screens.CanvasManager.instance.homePanelController, "BtnPlay");
         Assert.True(Host.RunUntil(() => Hub.state == GameState.Playing, 5), "play did not start the level");
         return this;
     }

@@ -8,6 +8,7 @@ using Silkline.Game.Tests.Support;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Scenes;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 using Silkline.Platform.Timing;
 
@@ -73,19 +74,23 @@ public class HubTests
     public void Start_level_plays_dresses_the_hero_and_puts_it_back_except_on_level_1(int level, float x, float y)
     {
         using var log = Log.Capture();
-        using var run = Run(level, change: d => { d.nameSkin[4] = HeroSkins.Names[4]; d.item[ItemID.usingSkill] = 4; });
+        ServiceDoubles? doubles = null;
+        using var run = Run(level, change: d => { d.nameSkin[4] = HeroSkins.Names[4]; d.item[ItemID.usingSkill] = 4; },
+            beforeBoot: e => doubles = e.Module<PlatformServices>().UseDoubles());
         var hub = run.ToGameScene();
+        hub.characterBase.touchMoveController.enabled = false; // the hero stays where the test puts it
         hub.posStartGamePlayer = Vector2.Zero;
         hub.characterBase.transform.localPosition = new Vector3(1f, 2f, 0f);
         hub.characterBase.gameObject.SetActive(false);
 
-        CanvasManager.instance.homePanelController.OnClickPlay();
+        CanvasManager.instance.homePanelController.ButtonPlaying();
+        run.Host.Step();
 
         Assert.Equal(GameState.Playing, hub.state);
         Assert.True(hub.characterBase.gameObject.activeSelf);
         Assert.Equal(HeroSkins.Names[4], hub.characterBase.skeleton.Skeleton.Skin!.Name);
         Assert.Equal(new Vector3(x, y, 0f), hub.characterBase.transform.localPosition);
-        Assert.Contains($"analytics Start_Level_ Level_=Start_Level_{level}", log.Texts);
+        Assert.Contains($"Start_Level_(Level_=Start_Level_{level})", doubles!.Analytics.Events.Select(e => e.ToString()));
         Assert.False(CanvasManager.instance.homePanelController.gameObject.activeSelf);
         Assert.True(CanvasManager.instance.playingPanelController.gameObject.activeSelf);
     }
@@ -110,7 +115,7 @@ public class HubTests
         GameEvent.OnEnemyDie.Raise(b);
         Assert.Equal(-1, hub.totalEnemy);
         Assert.True(win.activeSelf);
-        Assert.Equal(3, CanvasManager.instance.playingPanelController.enemyDeaths);
+        Assert.Equal(3, CanvasManager.instance.playingPanelController.killCount);
     }
 
     [Fact]

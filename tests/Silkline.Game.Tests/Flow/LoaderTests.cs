@@ -4,6 +4,7 @@ using Silkline.Game.Tests.Support;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Scenes;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 using Silkline.Platform.Timing;
 
@@ -60,9 +61,11 @@ public class LoaderTests
     public void With_the_time_scale_held_at_0_nothing_moves_until_it_is_given_back()
     {
         using var log = Log.Capture();
-        using var run = new GameRun();
+        // The consent step holds the time scale at 0 while consent is gathered (here: never answered),
+        // for up to 30 s of real time.
+        using var run = new GameRun(beforeBoot: e => e.Module<PlatformServices>().UseDoubles().Consent.ScriptUpdates(ConsentOutcome.Hold));
         Time.timeScale = 0f;
-        run.Host.RunSeconds(40f);
+        run.Host.RunSeconds(29f);
 
         var loader = Loader();
         Assert.Equal((0f, "0%"), (loader.slider.fillAmount, loader.progressText.text));

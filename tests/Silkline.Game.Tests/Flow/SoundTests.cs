@@ -22,6 +22,7 @@ public class SoundTests
     {
         var run = new GameRun(dataFolder, beforeBoot: beforeBoot);
         run.Host.Step();
+        run.SettleServices();
         return run;
     }
 

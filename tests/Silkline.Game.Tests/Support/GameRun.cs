@@ -66,6 +66,7 @@ public sealed class GameRun : IDisposable
         if (SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) != null && GameManager.instance == null)
         {
             Assert.True(Host.RunUntil(() => LoaderLevel.tween != null, 5));
+            SettleServices();
             LoaderLevel.tween!.Complete();
             Assert.True(Host.RunUntil(() => GameManager.instance != null, 10));
             Host.Step();
@@ -78,6 +79,22 @@ public sealed class GameRun : IDisposable
         }
         Assert.NotNull(GameManager.instance);
         return GameManager.instance;
+    }
+
+    /// <summary>
+    /// Runs until the consent step and the ad network's start have given the time scale back,
+    /// so that they do not overwrite what a test sets afterwards.
+    /// </summary>
+    public void SettleServices() =>
+        Host.RunUntil(() => Silkline.Game.Services.GoogleMobileAdsController.IsInitialized == true, 60 * 5);
+
+    /// <summary>The analytics events the desktop analytics wrote so far, by name.</summary>
+    public int AnalyticsEventCount(string name)
+    {
+        var path = Path.Combine(DataFolder, Silkline.Platform.Sdks.DesktopAnalytics.LogFileName);
+        if (!File.Exists(path)) return 0;
+        string needle = "\"name\":\"" + name + "\"";
+        return File.ReadLines(path).Count(l => l.Contains("\"kind\":\"event\"") && l.Contains(needle));
     }
 
     /// <summary>A record at a level, otherwise first-run.</summary>

@@ -1,0 +1,18 @@
+namespace Silkline.Game.Services;
+
+/// <summary>Clears the per-run statics of the services (their instances, flags and static events).</summary>
+public static class ServicesStatics
+{
+    public static void Reset()
+    {
+        AdsManager.Instance = null!;
+        AdmobManager.Instance = null!;
+        AnalyticsManager.Instance = null!;
+        FirebaseManager.ResetStatics();
+        RemoteConfigControl.ResetStatics();
+        NotificationHelper.Instance = null!;
+        AppsFlyerManager.Instance = null!;
+        GoogleMobileAdsController.ResetStatics();
+        GoogleMobileAdsConsentController.ResetStatics();
+    }
+}
