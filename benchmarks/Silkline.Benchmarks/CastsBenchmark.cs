@@ -5,6 +5,7 @@ using Silkline.Game.Content;
 using Silkline.Game.Flow;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
+using Silkline.Platform.Sdks;
 
 namespace Silkline.Benchmarks;
 
@@ -94,6 +95,8 @@ public sealed class CastsBenchmark : Benchmark
     static string Measure(string folder)
     {
         using var host = new HeadlessHost(new EngineOptions { DataFolder = folder, WallClock = new DateTime(2026, 1, 15, 10, 0, 0, DateTimeKind.Local) });
+        // the outside services as their scriptable doubles: no probing of the machine's network each second
+        host.Engine.Module<PlatformServices>().UseDoubles();
         Boot.Start(host.Engine, Path.Combine(AppContext.BaseDirectory, "content"));
 
         // a player past the tutorial at the benchmark's level; past the loading bar, then play
