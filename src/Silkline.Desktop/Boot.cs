@@ -14,6 +14,7 @@ public static class Boot
     {
         ["shapes"] = DemoScene.Build,
         ["render-check"] = RenderCheckScene.Build,
+        ["aim"] = AimDemo.Build,
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,

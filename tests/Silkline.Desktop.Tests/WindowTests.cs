@@ -231,6 +231,23 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
+    public void Mid_aim_the_arrow_points_along_the_drag_from_the_hero()
+    {
+        // the camera stands over the hero (at the picture's centre, on the floor); the finger drags up and right
+        var image = Screenshot("aim", frames: 90);
+        int hero = 0;
+        for (int y = 430; y < 485; y++)
+            for (int x = 245; x < 300; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 220 && g is > 100 and < 175 && b < 90) hero++; // the default skin's orange head and hands
+            }
+        Assert.True(hero > 60, $"the hero is not drawn ({hero} orange pixels)");
+        Assert.True(CountWhite(image, 315, 360, 360, 415) > 150, "no arrow up and right of the hero");
+        Assert.True(CountWhite(image, 180, 360, 225, 415) < 5, "something white up and left of the hero");
+    }
+
+    [SkippableFact]
     public void A_struck_enemy_bleeds_and_flies_off_limp()
     {
         var image = Screenshot("strike", frames: 26);

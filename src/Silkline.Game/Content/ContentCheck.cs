@@ -1,6 +1,8 @@
 using Silkline.Game.Characters;
+using Silkline.Game.Flow;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Physics;
 
 namespace Silkline.Game.Content;
 
@@ -15,10 +17,11 @@ public static class ContentCheck
     public static List<string> All(Engine engine, string levelsFolder)
     {
         var problems = new List<string>();
+        int stopLayers = StopLayers(engine, problems);
         foreach (var path in engine.Resources.Paths.ToList())
         {
             var template = engine.Resources.LoadTemplate(path);
-            if (template != null) Check(template, $"template \"{path}\"", problems);
+            if (template != null) Check(template, $"template \"{path}\"", problems, stopLayers);
         }
 
         var pieces = engine.Module<LevelPieces>();
@@ -26,41 +29,101 @@ public static class ContentCheck
         problems.AddRange(library.Load(levelsFolder, pieces));
         var seen = new HashSet<Template>();
         foreach (var level in library.Levels)
-            if (level != null && seen.Add(level)) Check(level, LevelName(level), problems);
+            if (level != null && seen.Add(level)) Check(level, LevelName(level), problems, stopLayers, isLevel: true);
         return problems;
+    }
+
+    /// <summary>The layers whose colliders stop the silk line, from the touch controller's template.</summary>
+    static int StopLayers(Engine engine, List<string> problems)
+    {
+        var touch = engine.Resources.LoadTemplate(SpawnController.TouchPath);
+        if (touch == null)
+        {
+            problems.Add($"template \"{SpawnController.TouchPath}\": missing");
+            return 0;
+        }
+        int mask = 0;
+        Build(touch, root => mask = root.GetComponent<TouchMoveController>()?.obstacle_Stop ?? 0);
+        return mask;
+    }
+
+    static void Build(Template template, Action<SceneObject> inspect)
+    {
+        var holder = new SceneObject("content check");
+        holder.SetActive(false);
+        try { inspect(template.Instantiate(holder.transform)); }
+        finally { SceneObject.Destroy(holder); }
     }
 
     static string LevelName(Template level) =>
         $"level file \"{level.path[LevelBuilder.PathPrefix.Length..]}.json\"";
 
     /// <summary>Adds the problems of one template to <paramref name="problems"/>.</summary>
-    public static void Check(Template template, string name, List<string> problems)
+    /// <param name="stopLayers">Layers whose colliders stop the silk line; each needs a <see cref="WallController"/>.</param>
+    /// <param name="isLevel">Also checks the arena's limit markers.</param>
+    public static void Check(Template template, string name, List<string> problems, int stopLayers = 0, bool isLevel = false)
     {
-        var holder = new SceneObject("content check");
-        holder.SetActive(false);
         try
         {
-            var root = template.Instantiate(holder.transform);
-            Walk(root, name, problems);
+            Build(template, root =>
+            {
+                Walk(root, name, problems, stopLayers);
+                if (isLevel) CheckLimitMarkers(root, name, problems);
+            });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             problems.Add($"{name}: cannot be built ({e.Message})");
         }
-        finally
+    }
+
+    static void Walk(SceneObject o, string name, List<string> problems, int stopLayers)
+    {
+        CheckObject(o, name, problems, stopLayers);
+        foreach (var child in o.transform.Children) Walk(child.gameObject, name, problems, stopLayers);
+    }
+
+    /// <summary>
+    /// Each side's wall corner points, less the markers the game scene removes, must leave the upper
+    /// and the lower limit; every removal index must name a marker, once.
+    /// </summary>
+    static void CheckLimitMarkers(SceneObject root, string name, List<string> problems)
+    {
+        int left = 0, right = 0;
+        foreach (var wall in root.GetComponentsInChildren<WallController>(includeInactive: true))
         {
-            SceneObject.Destroy(holder);
+            bool isLeft = wall.typeWall == TypeWall.Wall_Left;
+            if (!isLeft && wall.typeWall != TypeWall.Wall_Right) continue;
+            var box = wall.GetComponent<BoxCollider2D>();
+            if (box == null) continue;
+            int points = 0;
+            foreach (var other in wall.otherWall)
+                if (other != null) points += WallController.GetIntersectionPoints(box, other).Length;
+            if (isLeft) left += points;
+            else right += points;
         }
+        CheckSide("left", left, Scenes.RemovedLimitMarkersLeft, name, problems);
+        CheckSide("right", right, Scenes.RemovedLimitMarkersRight, name, problems);
     }
 
-    static void Walk(SceneObject o, string name, List<string> problems)
+    static void CheckSide(string side, int markers, IReadOnlyList<int> removed, string name, List<string> problems)
     {
-        CheckObject(o, name, problems);
-        foreach (var child in o.transform.Children) Walk(child.gameObject, name, problems);
+        var seen = new HashSet<int>();
+        int kept = markers;
+        foreach (int k in removed)
+        {
+            if (k < 0 || k >= markers) problems.Add($"{name}: the {side} limit-marker removal index {k} names no marker (the walls give {markers})");
+            else if (!seen.Add(k)) problems.Add($"{name}: the {side} limit-marker removal index {k} appears twice");
+            else kept--;
+        }
+        if (kept < 2) problems.Add($"{name}: the {side} side keeps {kept} limit markers, at least 2 are needed");
     }
 
-    static void CheckObject(SceneObject o, string name, List<string> problems)
+    static void CheckObject(SceneObject o, string name, List<string> problems, int stopLayers)
     {
+        if ((stopLayers & (1 << o.layer)) != 0 && o.GetComponent<Collider2D>() != null && o.GetComponent<WallController>() == null)
+            problems.Add($"{name}: \"{PathOf(o)}\" has a collider on a layer that stops the silk line but no {nameof(WallController)}");
+
         var enemy = o.GetComponent<EnemyBase>();
         if (o.CompareTag("Enemy") && enemy == null)
             problems.Add($"{name}: \"{PathOf(o)}\" is tagged \"Enemy\" but carries no {nameof(EnemyBase)}");

@@ -13,16 +13,14 @@ public static class StrikeContent
 {
     public const string PlainEnemyPath = "Enemy/Plain";
 
-    const int WallLayer = 8;
-    const int EnemyLayer = 9;
     const int DropCount = 14;
 
-    /// <summary>Draw order of the pieces added here, among the walls (0), the silk line (8) and the hero (10).</summary>
+    /// <summary>Draw order of the pieces added here, among those of <see cref="Templates.Order"/>.</summary>
     public static class Order
     {
-        public const int Enemy = 6;
-        public const int Anchor = 9;
-        public const int Blood = 11;
+        public const int Enemy = Templates.Order.Line - 2;
+        public const int Anchor = Templates.Order.Line + 1;
+        public const int Blood = Templates.Order.Hero + 1;
     }
 
     public static void Register(Engine engine)
@@ -58,11 +56,11 @@ public static class StrikeContent
     /// </summary>
     static SceneObject BuildPlainEnemy()
     {
-        var o = new SceneObject("EnemyPlain") { tag = "Enemy", layer = EnemyLayer };
+        var o = new SceneObject("EnemyPlain") { tag = "Enemy", layer = GameLayers.Enemy };
         var enemy = o.AddComponent<EnemyPlainController>();
         enemy.health = 1f;
         enemy.damage = 1f;
-        enemy.obstacleLayer = 1 << WallLayer;
+        enemy.obstacleLayer = GameLayers.WallMask;
         var capsule = o.AddComponent<CapsuleCollider2D>();
         capsule.size = new Vector2(0.5f, 0.88f);
         capsule.offset = new Vector2(0f, -0.01f);

@@ -257,7 +257,8 @@ public sealed class GameManager : Component
     public void ChangeSkinPlayerController()
     {
         var d = Record;
-        characterBase.skeleton.SetSkin(d.nameSkin[d.item[ItemID.usingSkill]]);
-        characterBase.skeleton.SetSlotsToSetupPose();
+        var skeleton = characterBase.skeleton.Skeleton;
+        skeleton.SetSkin(d.nameSkin[d.item[ItemID.usingSkill]]);
+        skeleton.SetSlotsToSetupPose();
     }
 }

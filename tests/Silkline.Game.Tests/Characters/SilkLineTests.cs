@@ -7,7 +7,13 @@ namespace Silkline.Game.Tests.Characters;
 
 public class SilkLineTests
 {
-    static DrawPlayerController Drawer(StrikeArena arena) => arena.Hero.touchMoveController.drawPlayerController;
+    /// <summary>The drawer, left where a test puts it (the touch control no longer carries it to the hand).</summary>
+    static DrawPlayerController Drawer(StrikeArena arena)
+    {
+        var touch = arena.Hero.touchMoveController;
+        touch.enabled = false;
+        return touch.drawPlayerController;
+    }
 
     static WallController WallOf(StrikeArena arena, TypeWall kind)
     {

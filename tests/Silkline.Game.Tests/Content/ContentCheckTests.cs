@@ -3,6 +3,7 @@ using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Physics;
 
 namespace Silkline.Game.Tests.Content;
 
@@ -48,23 +49,50 @@ public class ContentCheckTests
     }
 
     [Fact]
-    public void A_broken_level_file_is_named_with_its_rule()
+    public void A_collider_that_stops_the_silk_line_needs_a_wall_controller()
     {
+        using var run = new GameRun();
+        var problems = new List<string>();
+        ContentCheck.Check(new Template("Test/Slab", () =>
+        {
+            var o = new SceneObject("Slab") { layer = GameLayers.Wall };
+            o.AddComponent<BoxCollider2D>();
+            return o;
+        }), "template \"Test/Slab\"", problems, GameLayers.WallMask);
+        var problem = Assert.Single(problems);
+        Assert.Contains("\"Slab\" has a collider on a layer that stops the silk line but no WallController", problem);
+    }
+
+    public static TheoryData<string, Action<JsonNode>, string[]> BrokenLevels => new()
+    {
+        { "a strong plain enemy", level => level["enemies"] = new JsonArray(new JsonObject
+            {
+                ["template"] = StrikeContent.PlainEnemyPath,
+                ["position"] = new JsonObject { ["x"] = 0, ["y"] = 0 },
+                ["tuning"] = new JsonObject { ["health"] = 3 },
+            }), ["health 3, not 1"] },
+        { "a side wall with one neighbour", level => level["walls"]![2]!["otherWall"] = new JsonArray(1),
+            ["the left limit-marker removal index 4 names no marker (the walls give 4)", "index 6 names no marker", "index 7 names no marker", "the left side keeps 1 limit markers"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_level_file_is_named_with_its_rules(string what, Action<JsonNode> spoil, string[] rules)
+    {
+        _ = what;
         using var folder = new TempFolder();
         foreach (var file in Directory.GetFiles(Levels)) File.Copy(file, folder.File(Path.GetFileName(file)));
         var level = JsonNode.Parse(File.ReadAllText(folder.File("level_07.json")))!;
-        level["enemies"] = new JsonArray(new JsonObject
-        {
-            ["template"] = StrikeContent.PlainEnemyPath,
-            ["position"] = new JsonObject { ["x"] = 0, ["y"] = 0 },
-            ["tuning"] = new JsonObject { ["health"] = 3 },
-        });
+        spoil(level);
         File.WriteAllText(folder.File("level_07.json"), level.ToJsonString());
 
         using var run = new GameRun();
         var problems = ContentCheck.All(run.Engine, folder.Path);
-        var problem = Assert.Single(problems);
-        Assert.StartsWith("level file \"level_07.json\": ", problem);
-        Assert.Contains("health 3, not 1", problem);
+        Assert.Equal(rules.Length, problems.Count);
+        for (int i = 0; i < rules.Length; i++)
+        {
+            Assert.StartsWith("level file \"level_07.json\": ", problems[i]);
+            Assert.Contains(rules[i], problems[i]);
+        }
     }
 }

@@ -3,6 +3,7 @@ using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
 using Silkline.Platform.Audio;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -23,7 +24,8 @@ public sealed class StrikeArena : IDisposable
     {
         Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = false), afterBoot: e => Levels(e, enemies, extra));
         Run.ToGameScene();
-        Host.RunFrames(2);
+        // past the opening cast's landing and the slow motion of its floor contact
+        Host.RunSeconds(0.5f);
     }
 
     public GameRun Run { get; }
@@ -41,6 +43,24 @@ public sealed class StrikeArena : IDisposable
         return names;
     }
 
+    /// <summary>Presses play on the home panel and runs until the level is played and the hero has landed.</summary>
+    public StrikeArena Play()
+    {
+        Silkline.Game.Screens.CanvasManager.instance.homePanelController.ButtonPlaying();
+        Assert.True(Host.RunUntil(() => Hub.state == GameState.Playing && Hero.characterState == CharacterState.ClingWall, 120), "the level did not start");
+        Host.RunSeconds(0.5f);
+        return this;
+    }
+
+    public Vector2 Screen(Vector2 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world.XY0());
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A tap at a world point: the hero casts from where it stands through that point.</summary>
+    public void CastThrough(Vector2 world) => Host.Tap(Screen(world));
+
     public static EnemyBase PlaceEnemy(Transform parent, Vector2 at)
     {
         var o = SceneObject.Instantiate(Resources.LoadTemplate(StrikeContent.PlainEnemyPath)!, parent);
@@ -51,7 +71,7 @@ public sealed class StrikeArena : IDisposable
     /// <summary>A wall: a box on the wall layer with its kind.</summary>
     public static SceneObject Wall(Transform parent, TypeWall kind, float x, float y, float width, float height)
     {
-        var wall = new SceneObject($"Wall_{kind}", parent) { tag = "Wall", layer = 8 };
+        var wall = new SceneObject($"Wall_{kind}", parent) { tag = "Wall", layer = GameLayers.Wall };
         wall.transform.localPosition = new Vector3(x + width / 2f, y + height / 2f, 0f);
         wall.transform.localScale = new Vector3(width, height, 1f);
         wall.AddComponent<BoxCollider2D>();
@@ -66,10 +86,11 @@ public sealed class StrikeArena : IDisposable
         {
             var root = new SceneObject("strike_arena");
             var level = root.AddComponent<LevelController>();
-            Wall(root.transform, TypeWall.Wall_Down, -2.8f, -4.6f, 5.6f, 0.6f);
-            Wall(root.transform, TypeWall.Wall_Up, -2.8f, 3.6f, 5.6f, 0.6f);
-            Wall(root.transform, TypeWall.Wall_Left, -2.8f, -4.0f, 0.5f, 7.6f);
-            Wall(root.transform, TypeWall.Wall_Right, 2.3f, -4.0f, 0.5f, 7.6f);
+            var floor = Wall(root.transform, TypeWall.Wall_Down, -2.8f, -4.6f, 5.6f, 0.6f).GetComponent<BoxCollider2D>();
+            var ceiling = Wall(root.transform, TypeWall.Wall_Up, -2.8f, 3.6f, 5.6f, 0.6f).GetComponent<BoxCollider2D>();
+            // the side walls name the ceiling, then the floor, as the shipped arenas do
+            Wall(root.transform, TypeWall.Wall_Left, -2.8f, -4.0f, 0.5f, 7.6f).GetComponent<WallController>()!.otherWall.AddRange([ceiling, floor]);
+            Wall(root.transform, TypeWall.Wall_Right, 2.3f, -4.0f, 0.5f, 7.6f).GetComponent<WallController>()!.otherWall.AddRange([ceiling, floor]);
             var hero = Templates.BuildHero(root.transform);
             hero.transform.localPosition = new Vector3(0f, Floor + 0.4f, 0f);
             var player = hero.GetComponent<CharacterBase>()!;
