@@ -212,4 +212,58 @@ public class StrikeTests
         arena.Host.RunSeconds(1.1f);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    // ---- a shipped arena ----
+
+    [Fact]
+    public void A_player_clears_a_shipped_arena_of_plain_enemies_and_the_level_is_won()
+    {
+        using var arena = new Arena(enemies: true).Play();
+        var hub = arena.Hub;
+        Assert.Equal(3, hub.totalEnemy);
+
+        arena.Host.Tap(arena.Screen(arena.HeroAt.XY() + new Vector2(0.8f, 0f)));
+        Assert.True(arena.WaitForCling(), "the first cast never landed");
+        Assert.Equal(2, hub.totalEnemy);
+        arena.Host.RunSeconds(0.5f);
+
+        arena.Host.Tap(arena.Screen(arena.HeroAt.XY() + new Vector2(-0.8f, 0f)));
+        Assert.True(arena.Host.RunUntil(() => hub.state == GameState.Win, 240), $"the level was not won ({hub.totalEnemy} left)");
+        Assert.Empty(hub.enemyList);
+        Assert.True(Silkline.Game.Screens.CanvasManager.instance.winPanelController.gameObject.activeSelf);
+    }
+
+    // ---- broken content in play ----
+
+    [Fact]
+    public void A_collider_that_stops_the_line_without_a_wall_is_said_once_and_the_cast_keeps_its_last_destination()
+    {
+        using var log = Silkline.Platform.Logging.Log.Capture();
+        using var arena = new StrikeArena([FloorLeft], root =>
+        {
+            var slab = new SceneObject("Slab", root.transform) { layer = Silkline.Game.Content.GameLayers.Wall };
+            slab.transform.localPosition = new Vector3(1.2f, -1f, 0f);
+            slab.transform.localScale = new Vector3(0.3f, 6f, 1f);
+            slab.AddComponent<BoxCollider2D>();
+        }).Play();
+        var before = arena.Hero.touchMoveController.point_End;
+        arena.CastThrough(new Vector2(0.8f, StrikeArena.Floor + 0.6f));
+        arena.CastThrough(new Vector2(0.8f, StrikeArena.Floor + 0.7f));
+        arena.Host.RunSeconds(0.5f);
+        Assert.Equal(before, arena.Hero.touchMoveController.point_End);
+        Assert.Single(log.Errors, e => e.Contains("\"Slab\" stops the silk line but has no WallController", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_arena_without_limit_markers_is_said_once_and_casts_are_not_clamped()
+    {
+        using var log = Silkline.Platform.Logging.Log.Capture();
+        using var arena = new StrikeArena([FloorLeft], neighbours: false).Play();
+        arena.CastThrough(new Vector2(0.8f, StrikeArena.Floor + 1.5f));
+        Assert.True(arena.WaitForCling(), "the cast never landed");
+        arena.CastThrough(arena.Hero.transform.position.XY() + new Vector2(-0.5f, 0.4f));
+        Assert.True(arena.WaitForCling(), "the second cast never landed");
+        Assert.Contains(log.Errors, e => e.Contains("limit markers, at least 2 are needed", StringComparison.Ordinal));
+        Assert.Single(log.Errors, e => e.Contains("limit markers", StringComparison.Ordinal));
+    }
 }

@@ -20,13 +20,17 @@ public sealed class StrikeArena : IDisposable
     /// <summary>Height of a plain enemy's origin standing on the floor.</summary>
     public const float OnFloor = Floor + 0.45f;
 
-    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5)
+    /// <param name="neighbours">The side walls name the ceiling and the floor, so the arena has its limit markers.</param>
+    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5, bool neighbours = true)
     {
+        this.neighbours = neighbours;
         Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = false), afterBoot: e => Levels(e, enemies, extra));
         Run.ToGameScene();
         // past the opening cast's landing and the slow motion of its floor contact
         Host.RunSeconds(0.5f);
     }
+
+    readonly bool neighbours;
 
     public GameRun Run { get; }
     public Silkline.Platform.Hosting.HeadlessHost Host => Run.Host;
@@ -56,6 +60,12 @@ public sealed class StrikeArena : IDisposable
     {
         var s = Camera.main!.WorldToScreenPoint(world.XY0());
         return new Vector2(s.X, s.Y);
+    }
+
+    public bool WaitForCling(int frames = 240)
+    {
+        Host.Step();
+        return Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames);
     }
 
     /// <summary>A tap at a world point: the hero casts from where it stands through that point.</summary>
@@ -89,8 +99,13 @@ public sealed class StrikeArena : IDisposable
             var floor = Wall(root.transform, TypeWall.Wall_Down, -2.8f, -4.6f, 5.6f, 0.6f).GetComponent<BoxCollider2D>();
             var ceiling = Wall(root.transform, TypeWall.Wall_Up, -2.8f, 3.6f, 5.6f, 0.6f).GetComponent<BoxCollider2D>();
             // the side walls name the ceiling, then the floor, as the shipped arenas do
-            Wall(root.transform, TypeWall.Wall_Left, -2.8f, -4.0f, 0.5f, 7.6f).GetComponent<WallController>()!.otherWall.AddRange([ceiling, floor]);
-            Wall(root.transform, TypeWall.Wall_Right, 2.3f, -4.0f, 0.5f, 7.6f).GetComponent<WallController>()!.otherWall.AddRange([ceiling, floor]);
+            var left = Wall(root.transform, TypeWall.Wall_Left, -2.8f, -4.0f, 0.5f, 7.6f).GetComponent<WallController>()!;
+            var right = Wall(root.transform, TypeWall.Wall_Right, 2.3f, -4.0f, 0.5f, 7.6f).GetComponent<WallController>()!;
+            if (neighbours)
+            {
+                left.otherWall.AddRange([ceiling, floor]);
+                right.otherWall.AddRange([ceiling, floor]);
+            }
             var hero = Templates.BuildHero(root.transform);
             hero.transform.localPosition = new Vector3(0f, Floor + 0.4f, 0f);
             var player = hero.GetComponent<CharacterBase>()!;
