@@ -14,9 +14,11 @@ public static class Boot
     {
         ["shapes"] = DemoScene.Build,
         ["render-check"] = RenderCheckScene.Build,
+        ["aim"] = AimDemo.Build,
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
+        ["strike"] = StrikeDemo.Build,
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
