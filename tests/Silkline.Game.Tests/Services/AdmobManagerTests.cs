@@ -35,7 +35,7 @@ public class AdmobManagerTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Single(log.Texts, "REQUEST ADS");
         Assert.Equal(["RaiseAdEventsOnMainThread=True", "PauseAppOnBackground=True", $"LoadInterstitialAd({InterUnit})", $"LoadAppOpenAd({openUnit})"],
-            network.Calls.Where(c => !c.Contains("Native")));
+            network.Calls.Where(c => !c.Contains("Native") && !c.Contains("Destroy")));   // an app-open ad loaded earlier goes first
 
         s.Host.RunFrames(3);
         Time.timeScale = 0.2f;
