@@ -17,6 +17,7 @@ public static class Boot
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
+        ["rating"] = e => { StartAtHome(e); new SceneObject("ShowRating").AddComponent<ShowRatingOnce>(); },
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
@@ -35,6 +36,17 @@ public static class Boot
         {
             if (LoaderLevel.tween is not { } tween) return;
             tween.Complete();
+            SceneObject.Destroy(gameObject);
+        }
+    }
+
+    sealed class ShowRatingOnce : Component
+    {
+        protected override void Update()
+        {
+            if (Silkline.Game.Screens.CanvasManager.instance?.panelRating is not { } panel || GameManager.instance == null) return;
+            SceneObject.DontDestroyOnLoad(gameObject);
+            panel.Show();
             SceneObject.Destroy(gameObject);
         }
     }
