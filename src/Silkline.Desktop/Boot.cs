@@ -17,7 +17,7 @@ public static class Boot
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
-        ["rating"] = e => { StartAtHome(e); new SceneObject("ShowRating").AddComponent<ShowRatingOnce>(); },
+        ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
@@ -45,7 +45,6 @@ public static class Boot
         protected override void Update()
         {
             if (Silkline.Game.Screens.CanvasManager.instance?.panelRating is not { } panel || GameManager.instance == null) return;
-            SceneObject.DontDestroyOnLoad(gameObject);
             panel.Show();
             SceneObject.Destroy(gameObject);
         }

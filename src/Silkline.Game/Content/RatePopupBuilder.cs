@@ -62,7 +62,9 @@ public static class RatePopupBuilder
         for (int i = 0; i < 5; i++)
         {
             var star = Ui.Sprite(row, "Star" + (i + 1), Place.Center(0, 0, StarSize, StarSize), unlit);
-            var on = Ui.Sprite(star, "On", Place.Fill(), lit);
+            // (a filled place has no size of its own, so the image is added by hand rather than at its native size)
+            var on = Ui.Rect(star, "On", Place.Fill()).gameObject.AddComponent<Image>();
+            on.sprite = lit;
             on.raycastTarget = false;
             on.gameObject.SetActive(false);
             rate.starsOn.Add(on.gameObject);
