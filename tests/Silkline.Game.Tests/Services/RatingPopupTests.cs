@@ -231,3 +231,29 @@ public class RatingPopupTests
         Assert.All(popup.starsOn, s => Assert.False(s.activeSelf)); // released away: no click
     }
 }
+
+public class RatingStorePageTests
+{
+    [Theory]
+    [InlineData("https://play.google.com", "com.example.test", "OpenUrl(https://play.google.com/store/apps/details?id=com.example.test)")]
+    [InlineData("https://play.google.com/", "com.x&y=1", "OpenUrl(https://play.google.com/store/apps/details?id=com.x%26y%3D1)")]
+    [InlineData("play.google.com", "com.example.test", null)]
+    [InlineData("http://play.google.com", "com.example.test", null)]
+    public void The_store_web_page_is_an_https_address_on_the_set_host_with_the_escaped_app_id(string host, string id, string? opened)
+    {
+        using var log = Log.Capture();
+        ServiceDoubles? doubles = null;
+        using var run = new GameRun(beforeBoot: e => doubles = e.Module<PlatformServices>().UseDoubles());
+        PlatformServices.Current.Config.StoreWebHost = host;
+        doubles!.Device.PackageIdentifier = id;
+        var popup = new SceneObject("Popup").AddComponent<RateManager>();
+        popup.DirectlyOpen();
+        var opens = doubles.Device.Calls.Where(c => c.StartsWith("OpenUrl", StringComparison.Ordinal)).ToList();
+        if (opened == null)
+        {
+            Assert.Empty(opens);
+            Assert.Contains(log.Errors, e => e.Contains("https", StringComparison.Ordinal));
+        }
+        else Assert.Equal([opened], opens);
+    }
+}
