@@ -51,6 +51,8 @@ public static class Templates
         o.AddComponent<NotificationManager>()._data = NotificationConfig.CreateDefault();
         var consent = o.AddComponent<GoogleMobileAdsConsentController>();
         o.AddComponent<GoogleMobileAdsController>()._consentController = consent;
+        o.AddComponent<InAppReview>();
+        NoInternetBuilder.Build(o.transform);
         return o;
     }
 

@@ -46,6 +46,14 @@ public sealed class AdsManager : Component
         AppsFlyerManager.Instance.Init();
     }
 
+    /// <summary>Until the ads code lands: the medium rectangle's flag, set and cleared by the two calls below.</summary>
+    public bool IsMrecShow;
+    public void ShowMRec() { IsMrecShow = true; Log.Info("ShowMRec"); }
+    public void HideMRec() { IsMrecShow = false; Log.Info("HideMRec"); }
+
+    /// <summary>Starts the mediation SDK when the phone is online and the SDK has not started.</summary>
+    public void TryToReInit() { if (PlatformServices.Current.Device.InternetReachability != Platform.Device.NetworkReachability.NotReachable && !PlatformServices.Current.Mediation.IsInitialized) Init(); }
+
     public void ShowAOA(bool isFirstTime) => Log.Info($"ShowAOA isFirstTime={isFirstTime}");
 
     /// <summary>The replay counter of the run.</summary>

@@ -14,6 +14,7 @@ public static class ServicesStatics
         RemoteConfigControl.ResetStatics();
         NotificationHelper.Instance = null!;
         AppsFlyerManager.Instance = null!;
+        InAppReview.Instance = null!;
         GoogleMobileAdsController.ResetStatics();
         GoogleMobileAdsConsentController.ResetStatics();
     }
