@@ -14,9 +14,12 @@ public static class Boot
     {
         ["shapes"] = DemoScene.Build,
         ["render-check"] = RenderCheckScene.Build,
+        ["aim"] = AimDemo.Build,
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
+        ["strike"] = StrikeDemo.Build,
+        ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
         ["lose"] = e => { StartAtHome(e); new SceneObject("LoseAtOnce").AddComponent<LoseAtOnce>(); },
     };
 
@@ -36,6 +39,16 @@ public static class Boot
         {
             if (LoaderLevel.tween is not { } tween) return;
             tween.Complete();
+            SceneObject.Destroy(gameObject);
+        }
+    }
+
+    sealed class ShowRatingOnce : Component
+    {
+        protected override void Update()
+        {
+            if (Silkline.Game.Screens.CanvasManager.instance?.panelRating is not { } panel || GameManager.instance == null) return;
+            panel.Show();
             SceneObject.Destroy(gameObject);
         }
     }

@@ -230,14 +230,42 @@ public sealed class WindowTests
         Assert.True(Count(image, 415, 25, 515, 72, Gold) > 100, "the gold amount is not drawn");
     }
 
+    [SkippableFact]
+    public void Mid_aim_the_arrow_points_along_the_drag_from_the_hero()
+    {
+        // the camera stands over the hero (at the picture's centre, on the floor); the finger drags up and right
+        var image = Screenshot("aim", frames: 90);
+        int hero = 0;
+        for (int y = 430; y < 485; y++)
+            for (int x = 245; x < 300; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 220 && g is > 100 and < 175 && b < 90) hero++; // the default skin's orange head and hands
+            }
+        Assert.True(hero > 60, $"the hero is not drawn ({hero} orange pixels)");
+        Assert.True(CountWhite(image, 315, 360, 360, 415) > 150, "no arrow up and right of the hero");
+        Assert.True(CountWhite(image, 180, 360, 225, 415) < 5, "something white up and left of the hero");
+    }
+
+    [SkippableFact]
+    public void A_struck_enemy_bleeds_and_flies_off_limp()
+    {
+        var image = Screenshot("strike", frames: 26);
+        static bool Blood(int r, int g, int b) => r > 170 && g < 70 && b < 80;
+        static bool Green(int r, int g, int b) => g > 140 && r < 140 && b < 120;
+        int w = image.Width, h = image.Height;
+        Assert.True(Count(image, 0, 0, w, h, Blood) > 40, "no blood is drawn");
+        Assert.True(Count(image, 0, 0, w, h, Green) > 300, "the struck enemy is not drawn");
+    }
+
     public static TheoryData<string, int, int, string> LosePixels => new()
     {
-        // the lose panel once its content and its decline have popped in
-        { "revive button", 400, 580, "#4CD07D" },
-        { "card", 80, 300, "#27305C" },
-        { "level tag", 190, 212, "#3A4680" },
-        { "decline button", 165, 790, "#3A4680" },
-        { "dimmed backdrop", 10, 900, "#090C1B" },
+        // the lose panel once its content and its decline have popped in, above the banner shown with them
+        { "revive button", 400, 450, "#4CD07D" },
+        { "card", 80, 250, "#27305C" },
+        { "level tag", 190, 140, "#3A4680" },
+        { "decline button", 165, 605, "#3A4680" },
+        { "dimmed backdrop", 30, 620, "#090C1B" },
     };
 
     static readonly Lazy<PngImage> lose = new(() => Screenshot("lose", frames: 420));
@@ -253,9 +281,9 @@ public sealed class WindowTests
     public void The_lose_panel_shows_its_heading_and_a_red_heart()
     {
         var image = lose.Value;
-        Assert.True(CountWhite(image, 120, 415, 420, 470) > 2000, "the heading is not drawn");
-        Assert.True(Count(image, 200, 270, 340, 375, (r, g, b) => r > 200 && g < 140 && b < 140) > 4000, "the heart is not drawn");
-        Assert.True(CountWhite(image, 180, 775, 360, 805) > 300, "the decline's label is not drawn");
+        Assert.True(CountWhite(image, 140, 303, 400, 350) > 2000, "the heading is not drawn");
+        Assert.True(Count(image, 200, 190, 340, 290, (r, g, b) => r > 200 && g < 140 && b < 140) > 3000, "the heart is not drawn");
+        Assert.True(CountWhite(image, 180, 590, 360, 620) > 300, "the decline's label is not drawn");
     }
 
     [Theory]

@@ -25,20 +25,20 @@ public static class LosePanelBuilder
         panel.posScale = content;
         panel.textGold = GoldPill(content);
 
-        var card = Ui.Panel(content, "Card", Place.Center(0, 100, 860, 1080), ScreenArt.Card, 56);
-        var tag = Ui.Panel(card, "LevelTag", Place.At(Anchor.Top, 0, -50, 420, 110), ScreenArt.CardEdge, 55);
+        var card = Ui.Panel(content, "Card", Place.Center(0, 310, 860, 920), ScreenArt.Card, 56);
+        var tag = Ui.Panel(card, "LevelTag", Place.At(Anchor.Top, 0, -40, 420, 100), ScreenArt.CardEdge, 55);
         tag.raycastTarget = false;
         panel.textLevelUser = Ui.Label(tag, "TextLevel", Place.Fill(), PanelBaseController.LevelText(1), 64, Color.white, bold: true);
 
         panel.lose.Add(Look(card, "Lose_0", "YOU FELL", "watch an ad to revive right here"));
         panel.lose.Add(Look(card, "Lose_1", "DOWN AGAIN", "one more revive?"));
 
-        var revive = Ui.Button(card, "BtnRevie", Place.At(Anchor.Bottom, 0, 90, 640, 200), Palette.Accent, null, panel.BtnRevie, radius: 64);
+        var revive = Ui.Button(card, "BtnRevie", Place.At(Anchor.Bottom, 0, 60, 640, 190), Palette.Accent, null, panel.BtnRevie, radius: 64);
         var play = Ui.Sprite(revive, "AdIcon", Place.At(Anchor.Left, 60, 0, 100, 100), AdIcon());
         play.raycastTarget = false;
         Ui.Label(revive, "Text", Place.At(Anchor.Left, 180, 0, 420, 180), "REVIVE", 100, ScreenArt.OnAccent, TextAnchor.MiddleLeft, bold: true);
 
-        panel.nothanksBtn = Ui.Button(content, "BtnNoThanks", Place.Center(0, -620, 480, 140), ScreenArt.Secondary, "NO THANKS",
+        panel.nothanksBtn = Ui.Button(content, "BtnNoThanks", Place.Center(0, -250, 480, 130), ScreenArt.Secondary, "NO THANKS",
             radius: 48, textSize: 60);
         return panel;
     }
@@ -47,10 +47,10 @@ public static class LosePanelBuilder
     static SceneObject Look(Image card, string name, string heading, string line)
     {
         var look = Ui.Rect(card, name, Place.Fill());
-        var heart = Ui.Sprite(look, "Heart", Place.Center(0, 210, 260, 240), BrokenHeart());
+        var heart = Ui.Sprite(look, "Heart", Place.Center(0, 175, 230, 212), BrokenHeart());
         heart.raycastTarget = false;
-        Ui.Label(look, "Heading", Place.Center(0, -30, 800, 150), heading, 120, Color.white, bold: true);
-        Ui.Label(look, "Line", Place.Center(0, -150, 800, 80), line, 52, Palette.Muted);
+        Ui.Label(look, "Heading", Place.Center(0, -5, 800, 140), heading, 112, Color.white, bold: true);
+        Ui.Label(look, "Line", Place.Center(0, -110, 800, 76), line, 50, Palette.Muted);
         look.gameObject.SetActive(false);
         return look.gameObject;
     }

@@ -144,9 +144,9 @@ public class LosePanelTests
         t.hub.OnEnemyDie(t.hub.enemyList[0]);
         t.hub.LoseLevel();
         t.Host.RunSeconds(2f);
-        int casts = t.Touch.autoClickCount;
         int starts = t.LevelStarts;
-        t.hub.characterBase.posSetUpAutoClick = new Vector2(-1.5f, 3.25f);
+        t.Touch.speed = 0f;
+        t.hub.characterBase.isShadowPlayer = true;
 
         Tap(t.run, t.Panel, "BtnRevie");
         Assert.Equal(2, t.Clicks);
@@ -156,8 +156,8 @@ public class LosePanelTests
         Assert.False(t.Panel.gameObject.activeSelf);
         Assert.True(t.Display.gameObject.activeSelf);
         Assert.Equal(starts + 1, t.LevelStarts);
-        Assert.Equal(casts + 1, t.Touch.autoClickCount);
-        Assert.Equal((new Vector2(-1.5f, 3.25f), speed), (t.Touch.lastAutoClickTarget, t.Touch.lastAutoClickSpeed));
+        // cast without a touch, without the shadow check
+        Assert.Equal((speed, false, CharacterState.Swing), (t.Touch.speed, t.hub.characterBase.isShadowPlayer, t.hub.characterBase.characterState));
         Assert.Equal(1, t.revives);
 
         // the same level goes on: no reload, the dead enemy stays dead, nothing saved
