@@ -37,8 +37,9 @@ public static class Templates
     {
         var config = PlatformServices.Current.Config;
         var o = new SceneObject("Services");
-        o.AddComponent<AdsManager>();
+        AdsBuilder.AddAdsManager(o);
         o.AddComponent<AdmobManager>();
+        o.AddComponent<AdmobAOAManager>();
         var attribution = o.AddComponent<AppsFlyerManager>();
         attribution.devKey = config.Attribution.DevKey;
         attribution.appID = config.Attribution.AppId;

@@ -23,4 +23,7 @@ public sealed class AdmobManager : Component
     }
 
     public void ShowBanner() => Log.Info("ShowBanner");
+    public void ShowNormalBanner() => Log.Info("ShowNormalBanner");
+    public void ShowInterstitial(Action callBackClose) => Log.Info("AdmobManager.ShowInterstitial");
+    public void ShowRewarded(Action callBack) => Log.Info("AdmobManager.ShowRewarded");
 }

@@ -5,8 +5,9 @@ public static class ServicesStatics
 {
     public static void Reset()
     {
-        AdsManager.Instance = null!;
+        AdsManager.ResetStatics();
         AdmobManager.Instance = null!;
+        AdmobAOAManager.I = null!;
         AnalyticsManager.Instance = null!;
         FirebaseManager.ResetStatics();
         RemoteConfigControl.ResetStatics();
