@@ -90,6 +90,18 @@ public sealed class AdsRun : IDisposable
     /// <summary>How many log lines are exactly this text.</summary>
     public int Lines(string text) => Log.Texts.Count(t => t == text);
 
+    /// <summary>App-open loads and shows asked of the app-open manager so far.</summary>
+    public int AppOpenLoads => Lines("AdmobAOAManager.LoadAd");
+    public int AppOpenShows => Lines("AdmobAOAManager.ShowAd");
+
+    /// <summary>The app goes to the background and comes back this many wall-clock seconds later.</summary>
+    public void PauseAndResume(double seconds)
+    {
+        Run.Engine.SetApplicationPaused(true);
+        Host.SetWallClock(WallClock.Now.AddSeconds(seconds));
+        Run.Engine.SetApplicationPaused(false);
+    }
+
     /// <summary>The analytics events of the ad funnel and revenue, in order.</summary>
     public List<LoggedEvent> AnalyticsEvents(string? name = null) =>
         Doubles.Analytics.Events.Where(e => name == null ? e.Name.StartsWith("inters_") || e.Name.StartsWith("rewarded_") : e.Name == name).ToList();
