@@ -14,9 +14,11 @@ public static class Boot
     {
         ["shapes"] = DemoScene.Build,
         ["render-check"] = RenderCheckScene.Build,
+        ["aim"] = AimDemo.Build,
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
+        ["strike"] = StrikeDemo.Build,
         ["inters-fake"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("FakeInters").AddComponent<ShowFakeInterstitial>().gameObject); },
     };
 

@@ -230,6 +230,34 @@ public sealed class WindowTests
         Assert.True(Count(image, 415, 25, 515, 72, Gold) > 100, "the gold amount is not drawn");
     }
 
+    [SkippableFact]
+    public void Mid_aim_the_arrow_points_along_the_drag_from_the_hero()
+    {
+        // the camera stands over the hero (at the picture's centre, on the floor); the finger drags up and right
+        var image = Screenshot("aim", frames: 90);
+        int hero = 0;
+        for (int y = 430; y < 485; y++)
+            for (int x = 245; x < 300; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 220 && g is > 100 and < 175 && b < 90) hero++; // the default skin's orange head and hands
+            }
+        Assert.True(hero > 60, $"the hero is not drawn ({hero} orange pixels)");
+        Assert.True(CountWhite(image, 315, 360, 360, 415) > 150, "no arrow up and right of the hero");
+        Assert.True(CountWhite(image, 180, 360, 225, 415) < 5, "something white up and left of the hero");
+    }
+
+    [SkippableFact]
+    public void A_struck_enemy_bleeds_and_flies_off_limp()
+    {
+        var image = Screenshot("strike", frames: 26);
+        static bool Blood(int r, int g, int b) => r > 170 && g < 70 && b < 80;
+        static bool Green(int r, int g, int b) => g > 140 && r < 140 && b < 120;
+        int w = image.Width, h = image.Height;
+        Assert.True(Count(image, 0, 0, w, h, Blood) > 40, "no blood is drawn");
+        Assert.True(Count(image, 0, 0, w, h, Green) > 300, "the struck enemy is not drawn");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]

@@ -104,7 +104,9 @@ public static class CanvasBuilder
 
         var tutorial = new SceneObject("Tutorial", playing.transform);
         RectTransform.Of(tutorial);
-        tutorial.AddComponent<TutorialPanelController>();
+        var tutorialPanel = tutorial.AddComponent<TutorialPanelController>();
+        tutorialPanel.gr_Tutorial = new SceneObject("gr_Tutorial", tutorial.transform);
+        RectTransform.Of(tutorialPanel.gr_Tutorial);
         playing.tutorial = tutorial;
         return playing;
     }

@@ -35,6 +35,14 @@ public static class Scenes
         loader.progressText = text;
     }
 
+    /// <summary>
+    /// The limit markers removed on each side. Every side wall names the ceiling, then the floor, as
+    /// its neighbours: the ceiling's first corner (upper limit) and the floor's inner top corner
+    /// (lower limit) are kept.
+    /// </summary>
+    public static readonly int[] RemovedLimitMarkersLeft = [1, 2, 3, 4, 6, 7];
+    public static readonly int[] RemovedLimitMarkersRight = [1, 2, 3, 5, 6, 7];
+
     public static void BuildGameScene(Scene scene)
     {
         var camera = CameraRig.Build();
@@ -45,9 +53,13 @@ public static class Scenes
         levelSetUp.levelMap.AddRange(Engine.Current.Module<LevelLibrary>().Levels);
 
         var spawner = new SceneObject("SpawnController").AddComponent<SpawnController>();
+        // where every level's hero starts, so the aiming arrow made here sits on the hero
+        spawner.transform.position = new Vector3(0f, -3.6f, 0f);
         spawner.drawPlayerPrefab = Templates.DrawPlayer();
 
         var limits = new SceneObject("PointLimit").AddComponent<PointLimitController>();
+        limits.pointNoNeed_Left = [.. RemovedLimitMarkersLeft];
+        limits.pointNoNeed_Right = [.. RemovedLimitMarkersRight];
 
         CanvasBuilder.Build();
 
@@ -56,5 +68,6 @@ public static class Scenes
         hub.spawnController = spawner;
         hub._camera = camera;
         hub.pointLimitController = limits;
+        hub.spriteSpiderSilk = StrikeContent.BuildSpiderSilk();
     }
 }

@@ -21,5 +21,8 @@ public sealed class ShopPanelController : PanelBaseController { }
 /// </summary>
 public sealed class TutorialPanelController : Component
 {
+    /// <summary>The tutorial's hint; the first touch of the tutorial hides it.</summary>
+    public SceneObject gr_Tutorial = null!;
+
     public void StartLevelNow() => GameManager.instance.StartLevel();
 }
