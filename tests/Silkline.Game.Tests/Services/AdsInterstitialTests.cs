@@ -188,7 +188,7 @@ public class AdsInterstitialTests
 
         Assert.Equal(doneAtOnce ? 1 : 0, done[0]);
         Assert.Equal(shows == "mediation" ? 1 : 0, r.Calls($"ShowInterstitial({IntersUnit})"));
-        Assert.Equal(shows == "backfill" ? 1 : 0, r.Lines("AdmobManager.ShowInterstitial"));
+        Assert.Equal(shows == "backfill" ? 1 : 0, r.BackfillInterstitials);
         Assert.Equal(shows == "fake", r.Ads._panelIntersFake.activeSelf);
         Assert.Equal(ready ? 0 : 1, r.Calls($"LoadInterstitial({IntersUnit})"));
         Assert.Equal(ready ? 1 : 0, r.AnalyticsEvents("inters_available").Count);

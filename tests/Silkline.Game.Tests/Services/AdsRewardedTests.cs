@@ -86,7 +86,7 @@ public class AdsRewardedTests
         Assert.Equal(0, r.Calls($"ShowRewardedAd({RewardedUnit})"));
         Assert.Equal(0, r.Calls($"LoadRewardedAd({RewardedUnit})")); // the retry schedule loads, not the request
         Assert.Equal(1, r.Lines("False"));
-        Assert.Equal(backfill ? 1 : 0, r.Lines("AdmobManager.ShowRewarded"));
+        Assert.Equal(backfill ? 1 : 0, r.BackfillRewarded);
         Assert.Equal(["rewarded_call_show"], r.AnalyticsEvents().Select(e => e.Name));
         Assert.True(r.Ads.isOnShowADS_Reward);
         Assert.False(r.Ads.IsCanShowAOA());

@@ -22,8 +22,8 @@ public class AdsViewsTests
         r.Ads.ShowMRec();
         r.PauseAndResume(60);
         r.PauseAndResume(60);
-        Assert.Equal(off != EnumRemoteVarible.banner_ad_on_off, r.Mediation.Banners[BannerUnit].Visible);
-        Assert.Equal(off != EnumRemoteVarible.mrec_ad_on_off, r.Mediation.MRecs[MrecUnit].Visible);
+        Assert.Equal(off != EnumRemoteVarible.banner_ad_on_off ? 1 : 0, r.Calls($"ShowBanner({BannerUnit})"));
+        Assert.Equal(off != EnumRemoteVarible.mrec_ad_on_off ? 1 : 0, r.Calls($"ShowMRec({MrecUnit})"));
         Assert.Equal(off != EnumRemoteVarible.open_ad_on_off ? 1 : 0, r.AppOpenShows);
     }
 
@@ -82,7 +82,7 @@ public class AdsViewsTests
         Assert.Equal(shows ? 1 : 0, r.AppOpenShows);
         Assert.Equal(shows ? 1 : 0, r.Lines("Resume Ads"));
         Assert.False(r.Ads.FristOpen);
-        Assert.Equal(resumes, r.Lines("ShowNormalBanner")); // asked at every resume
+        Assert.Equal(resumes, r.NormalBanners); // asked at every resume
     }
 
     [Theory]
