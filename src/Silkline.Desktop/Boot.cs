@@ -19,6 +19,7 @@ public static class Boot
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
         ["strike"] = StrikeDemo.Build,
+        ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
         ["inters-fake"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("FakeInters").AddComponent<ShowFakeInterstitial>().gameObject); },
     };
 
@@ -49,6 +50,16 @@ public static class Boot
         {
             if (LoaderLevel.tween is not { } tween) return;
             tween.Complete();
+            SceneObject.Destroy(gameObject);
+        }
+    }
+
+    sealed class ShowRatingOnce : Component
+    {
+        protected override void Update()
+        {
+            if (Silkline.Game.Screens.CanvasManager.instance?.panelRating is not { } panel || GameManager.instance == null) return;
+            panel.Show();
             SceneObject.Destroy(gameObject);
         }
     }

@@ -40,7 +40,8 @@ public static class CanvasBuilder
         manager.settingPanelController = Panel<SettingPanelController>(canvas, "SettingPanel");
         manager.shopPanelController = Panel<ShopPanelController>(canvas, "ShopPanel");
         BuildMap(canvas);
-        manager.panelRating = Panel<PanelRating>(canvas, "PanelRating");
+        manager.panelRating = RatingPanelBuilder.Build(canvas);
+        RatePopupBuilder.AddLauncher(canvas);
         manager.loadingScreenController = BuildLoadingScreen(canvas);
         return manager;
     }

@@ -28,6 +28,7 @@ public static class Scenes
         Ui.Label(screen, "Tagline", Place.Center(0, 120, 900, 80), "aim, cast, strike", 52, Palette.Muted);
         var bar = Ui.Bar(screen, "Slider", Place.Center(0, -260, 760, 56), Palette.BarBack, Palette.Accent, 0f, 28);
         var text = Ui.Label(screen, "ProgressText", Place.Center(0, -360, 400, 90), "0%", 64, Color.white, bold: true);
+        NativeAdPanelBuilder.Build(screen);
 
         var loader = new SceneObject("LoaderLevel").AddComponent<LoaderLevel>();
         loader.loadingScreen = screen.gameObject;

@@ -40,8 +40,7 @@ public static class Templates
         var config = PlatformServices.Current.Config;
         var o = new SceneObject("Services");
         AdsBuilder.AddAdsManager(o);
-        o.AddComponent<AdmobManager>();
-        o.AddComponent<AdmobAOAManager>();
+        AdNetworkParts.AddTo(o);
         var attribution = o.AddComponent<AppsFlyerManager>();
         attribution.devKey = config.Attribution.DevKey;
         attribution.appID = config.Attribution.AppId;
@@ -52,6 +51,8 @@ public static class Templates
         o.AddComponent<NotificationManager>()._data = NotificationConfig.CreateDefault();
         var consent = o.AddComponent<GoogleMobileAdsConsentController>();
         o.AddComponent<GoogleMobileAdsController>()._consentController = consent;
+        o.AddComponent<InAppReview>();
+        NoInternetBuilder.Build(o.transform);
         return o;
     }
 

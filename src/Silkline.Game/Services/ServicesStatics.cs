@@ -8,11 +8,13 @@ public static class ServicesStatics
         AdsManager.ResetStatics();
         AdmobManager.Instance = null!;
         AdmobAOAManager.I = null!;
+        NativeAdsUI.ResetStatics();
         AnalyticsManager.Instance = null!;
         FirebaseManager.ResetStatics();
         RemoteConfigControl.ResetStatics();
         NotificationHelper.Instance = null!;
         AppsFlyerManager.Instance = null!;
+        InAppReview.Instance = null!;
         GoogleMobileAdsController.ResetStatics();
         GoogleMobileAdsConsentController.ResetStatics();
     }

@@ -65,7 +65,7 @@ public class HubTests
         using var run = Run(level, change: d => d.isRate = isRate);
         run.ToGameScene();
         Assert.Equal(active, CanvasManager.instance.panelRating.gameObject.activeSelf);
-        Assert.Equal(asked, log.Contains("ShowIfSatisfiedCondition(True)"));
+        Assert.Equal(asked, KeyValues.Store.LoadFlag(PanelRating.IsCallShowRateKey));
     }
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Silkline.Game.Tests.Services;
 
 public class AdsRemoveAdsTests
 {
-    /// <summary>Every place of the facade where the stored "IsRemoveAds" flag is or is not tested.</summary>
+    /// <summary>Every place of the ads code where the stored "IsRemoveAds" flag is or is not tested.</summary>
     public static TheoryData<string, bool, bool> Gates()
     {
         var gates = new (string gate, bool tested)[]
@@ -17,11 +17,15 @@ public class AdsRemoveAdsTests
             ("medium rectangle show", true),
             ("app-open load at the first frame", true),
             ("app-open show on resume", true),
+            ("ad network banner load", true),
+            ("native ad request", true),
             ("rewarded request", false),
             ("first-opening app-open show", false),
             ("fake interstitial's medium rectangle", false),
             ("mediation loaders", false),
             ("banner and medium rectangle hides", false),
+            ("ad network start's loads", false),
+            ("app-open reload after a close", false),
         };
         var data = new TheoryData<string, bool, bool>();
         foreach (var (gate, tested) in gates)
@@ -38,7 +42,10 @@ public class AdsRemoveAdsTests
     {
         using var r = new AdsRun(removeAds: removed, settle: gate != "app-open load at the first frame");
         Assert.Equal(removed, r.Ads.IsRemoveAds());
+        var network = r.Doubles.AdNetwork;
+        var started = network.Calls.ToList(); // the ad network's start and the loading scene's native ad card
         r.Mediation.ClearCalls();
+        network.ClearCalls();
         bool happened;
         switch (gate)
         {
@@ -88,6 +95,23 @@ public class AdsRemoveAdsTests
                     $"CreateBanner({BannerUnit}, BottomCenter)", $"SetBannerExtraParameter({BannerUnit}, adaptive_banner, false)",
                     $"SetBannerBackgroundColor({BannerUnit}, #000000FF)", $"SetBannerWidth({BannerUnit}, {Platform.Graphics.Screen.width})",
                     $"CreateMRec({MrecUnit}, Centered)"]);
+                break;
+            case "ad network banner load":
+                AdmobManager.Instance.ShowBanner();
+                happened = network.Calls.Any(c => c.StartsWith("BannerView.LoadAd", StringComparison.Ordinal));
+                break;
+            case "native ad request":
+                happened = started.Any(c => c.StartsWith("NativeAdLoader.LoadAd", StringComparison.Ordinal));
+                break;
+            case "ad network start's loads":
+                happened = started.Any(c => c.StartsWith("LoadInterstitialAd", StringComparison.Ordinal))
+                    && started.Any(c => c.StartsWith("LoadAppOpenAd", StringComparison.Ordinal));
+                break;
+            case "app-open reload after a close":
+                r.Ads.ShowAOA(true);
+                Assert.Equal(1, r.Lines("Showing app open ad."));
+                r.Host.RunFrames(5);
+                happened = network.Calls.Count(c => c.StartsWith("LoadAppOpenAd", StringComparison.Ordinal)) == 1;
                 break;
             default:
                 r.Ads.HideBanner();

@@ -90,19 +90,18 @@ public sealed class AdsRun : IDisposable
     /// <summary>How many log lines are exactly this text.</summary>
     public int Lines(string text) => Log.Texts.Count(t => t == text);
 
-    // What the facade asked of the ad network's managers, told by their log lines and SDK calls
-    // (the stand-in managers' lines or the real ones').
+    // What the facade asked of the ad network's managers, told by their log lines and SDK calls.
 
     /// <summary>App-open loads asked of the app-open manager so far.</summary>
-    public int AppOpenLoads => Lines("AdmobAOAManager.LoadAd") + Lines("Loading app open ad.");
+    public int AppOpenLoads => Lines("Loading app open ad.");
     /// <summary>App-open shows asked of the app-open manager so far (shown or not ready).</summary>
-    public int AppOpenShows => Lines("AdmobAOAManager.ShowAd") + Lines("Showing app open ad.") + Lines("App open ad is not ready yet.");
+    public int AppOpenShows => Lines("Showing app open ad.") + Lines("App open ad is not ready yet.");
     /// <summary>Backfill interstitials asked of the ad network's manager (shown or not ready).</summary>
-    public int BackfillInterstitials => Lines("AdmobManager.ShowInterstitial") + Lines("Showing interstitial ad.") + Lines("Interstitial ad is not ready yet.");
+    public int BackfillInterstitials => Lines("Showing interstitial ad.") + Lines("Interstitial ad is not ready yet.");
     /// <summary>Backfill rewarded ads asked of the ad network's manager (shown or not ready).</summary>
-    public int BackfillRewarded => Lines("AdmobManager.ShowRewarded") + Lines("Showing rewarded ad.") + Lines("Rewarded ad is not ready yet.");
+    public int BackfillRewarded => Lines("Showing rewarded ad.") + Lines("Rewarded ad is not ready yet.");
     /// <summary>Normal banners asked of the ad network's manager.</summary>
-    public int NormalBanners => Lines("ShowNormalBanner") + ServicesRun.Count(Doubles.AdNetwork,
+    public int NormalBanners => ServicesRun.Count(Doubles.AdNetwork,
         $"BannerView.LoadAd({RemoteConfigControl.Instance.GetValue(EnumRemoteVarible.BANNER_AD_UNIT_ID_NORMAL)})");
 
     /// <summary>The app goes to the background and comes back this many wall-clock seconds later.</summary>
