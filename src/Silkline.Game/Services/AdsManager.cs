@@ -10,7 +10,7 @@ namespace Silkline.Game.Services;
 /// The ads facade: drives the mediation SDK's interstitial, rewarded, banner and medium-rectangle ads,
 /// falls back to the ad network's manager, and hands app-open ads to <see cref="AdmobAOAManager"/>.
 /// Lives on the services object for the whole run. This file: creation, the SDK's start, the loaders and
-/// their retries; the other parts are in Ads/.
+/// their retries; the rest is in Ads/.
 /// </summary>
 public sealed partial class AdsManager : Component
 {
