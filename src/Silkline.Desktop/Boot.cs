@@ -20,8 +20,20 @@ public static class Boot
         ["home"] = StartAtHome,
         ["strike"] = StrikeDemo.Build,
         ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
-        ["lose"] = e => { StartAtHome(e); new SceneObject("LoseAtOnce").AddComponent<LoseAtOnce>(); },
+        ["inters-fake"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("FakeInters").AddComponent<ShowFakeInterstitial>().gameObject); },
+        ["lose"] = StartLost,
     };
+
+    /// <summary>Shows the fake interstitial as soon as a medium rectangle has loaded.</summary>
+    sealed class ShowFakeInterstitial : Component
+    {
+        protected override void Update()
+        {
+            var ads = Silkline.Game.Services.AdsManager.Instance;
+            ads.ShowIntersFake();
+            if (ads._panelIntersFake.activeSelf) SceneObject.Destroy(gameObject);
+        }
+    }
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
     public static void StartGame(Engine engine) => Silkline.Game.Content.Boot.Start(engine);
@@ -51,6 +63,17 @@ public static class Boot
             panel.Show();
             SceneObject.Destroy(gameObject);
         }
+    }
+
+    /// <summary>
+    /// The lose panel: the level started and lost as soon as the game scene's hub is ready, with the
+    /// outside services as doubles so that no app-open ad or banner covers the panel.
+    /// </summary>
+    public static void StartLost(Engine engine)
+    {
+        engine.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles();
+        StartAtHome(engine);
+        new SceneObject("LoseAtOnce").AddComponent<LoseAtOnce>();
     }
 
     /// <summary>Starts the level and loses it as soon as the game scene's hub is ready: the lose panel.</summary>

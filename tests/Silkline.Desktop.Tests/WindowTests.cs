@@ -260,7 +260,7 @@ public sealed class WindowTests
 
     public static TheoryData<string, int, int, string> LosePixels => new()
     {
-        // the lose panel once its content and its decline have popped in, above the banner shown with them
+        // the lose panel once its content and its decline have popped in, all above the reach of an expanded banner
         { "revive button", 400, 450, "#4CD07D" },
         { "card", 80, 250, "#27305C" },
         { "level tag", 190, 140, "#3A4680" },

@@ -17,12 +17,12 @@ public static class SettingPanelBuilder
         var panel = rt.gameObject.AddComponent<SettingPanelController>();
 
         Ui.Panel(panel, "Backdrop", Place.Fill(), ScreenArt.Dim);
-        var card = Ui.Panel(panel, "Card", Place.Center(0, 60, 860, 1060), ScreenArt.Card, 56);
+        var card = Ui.Panel(panel, "Card", Place.Center(0, 250, 860, 1060), ScreenArt.Card, 56);
         Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -70, 760, 130), "SETTINGS", 100, Color.white, bold: true);
 
-        panel.btn_Sound = Row(card, "Sound", "SOUND", 200);
-        panel.btn_Music = Row(card, "Music", "MUSIC", 10);
-        panel.btn_Haptic = Row(card, "Haptic", "VIBRATION", -180);
+        panel.btn_Sound = Row(card, "Sound", "SOUND", 220);
+        panel.btn_Music = Row(card, "Music", "MUSIC", 40);
+        panel.btn_Haptic = Row(card, "Haptic", "VIBRATION", -140);
 
         panel.Sound_sprites_Open = Switch("Sound", Glyph.Speaker, on: true);
         panel.Sound_sprites_Off = Switch("Sound", Glyph.Speaker, on: false);

@@ -21,10 +21,10 @@ public static class TutorialBuilder
         tutorial.gr_Tutorial = hint;
 
         Ui.Panel(overlay, "Backdrop", Place.Fill(), ScreenArt.Dim);
-        var card = Ui.Panel(overlay, "Card", Place.Center(0, 40, 900, 1340), ScreenArt.Card, 56);
-        Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -70, 820, 130), "HOW TO PLAY", 96, Color.white, bold: true);
+        var card = Ui.Panel(overlay, "Card", Place.Center(0, 240, 900, 1180), ScreenArt.Card, 56);
+        Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -50, 820, 120), "HOW TO PLAY", 96, Color.white, bold: true);
 
-        var frame = Ui.Panel(card, "VideoFrame", Place.Center(0, 90, 730, 650), ScreenArt.CardEdge, 28);
+        var frame = Ui.Panel(card, "VideoFrame", Place.Center(0, 110, 730, 650), ScreenArt.CardEdge, 28);
         frame.raycastTarget = false;
         var raw = Ui.Raw(frame, "RawVideo", Place.Center(0, 0, TutorialVideo.Size.X, TutorialVideo.Size.Y));
         raw.raycastTarget = false;
@@ -36,8 +36,8 @@ public static class TutorialBuilder
         video.isLooping = true;
         video.targetImage = raw;
 
-        Ui.Label(card, "Caption", Place.Center(0, -320, 820, 90), "drag to aim, release to cast", 54, Palette.Muted);
-        var start = Ui.Button(card, "BtnStartTutorial", Place.At(Anchor.Bottom, 0, 90, 600, 200), Palette.Accent, "START",
+        Ui.Label(card, "Caption", Place.Center(0, -275, 820, 80), "drag to aim, release to cast", 54, Palette.Muted);
+        var start = Ui.Button(card, "BtnStartTutorial", Place.At(Anchor.Bottom, 0, 50, 600, 180), Palette.Accent, "START",
             radius: 64, textSize: 110, textColor: ScreenArt.OnAccent);
 
         tutorial.rawVideo = raw;

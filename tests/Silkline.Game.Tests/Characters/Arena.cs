@@ -26,7 +26,9 @@ public sealed class Arena : IDisposable
     /// <param name="enemies">Keeps the shipped level's enemies; by default the arena is played empty.</param>
     public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false)
     {
-        Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = tutorial), afterBoot: e =>
+        Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = tutorial),
+            // the tutorial's start button comes after the desktop app-open ad, which would take the touches
+            beforeBoot: tutorial ? e => e.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles() : null, afterBoot: e =>
         {
             if (!enemies) WithoutEnemies(e, level);
             afterBoot?.Invoke(e);

@@ -50,7 +50,14 @@ public class LosePanelTests
         public int Banners => log.Texts.Count(t => t == "ShowBanner");
         public List<string> LoseEvents => doubles.Analytics.Events.Where(e => e.Name == LosePanelController.LoseEvent).Select(e => e.ToString()).ToList();
         public int LevelStarts => doubles.Analytics.Events.Count(e => e.Name == "Start_Level_");
-        public bool Asked(string request, string placement) => log.Contains($"{request} placement={placement}");
+        /// <summary>An ad request for a placement, told by the ads facade's first funnel event.</summary>
+        public bool Asked(string callEvent, string placement) =>
+            doubles.Analytics.Events.Any(e => e.Name == callEvent && e.Parameters.Any(p => p.Name == "placement" && p.Text == placement));
+
+        /// <summary>Runs until the mediation SDK has a rewarded ad to show.</summary>
+        public void WaitForRewardedAd() =>
+            Assert.True(Host.RunUntil(() => doubles.Mediation.IsRewardedAdReady(PlatformServices.Current.Config.Mediation.RewardedAdUnitId), 60 * 5),
+                "no rewarded ad loaded");
         public TouchMoveController Touch => hub.characterBase.touchMoveController;
 
         public void Dispose()
@@ -59,6 +66,8 @@ public class LosePanelTests
             log.Dispose();
         }
     }
+
+    const string Rewarded = "rewarded_call_show", Interstitial = "inters_call_show";
 
     static float ScaleOf(Component c) => c.transform.localScale.X;
 
@@ -128,7 +137,7 @@ public class LosePanelTests
         t.Host.RunFrames(5);
 
         Assert.Equal(0, t.Clicks - 1); // only Play's click
-        Assert.False(t.Asked("ShowRewarded", "Revice"));
+        Assert.False(t.Asked(Rewarded, "Revice"));
         Assert.False(Canvas.loadingScreenController.IsOpen);
         Assert.Equal(GameState.Lose, t.hub.state);
     }
@@ -144,13 +153,14 @@ public class LosePanelTests
         t.hub.OnEnemyDie(t.hub.enemyList[0]);
         t.hub.LoseLevel();
         t.Host.RunSeconds(2f);
+        t.WaitForRewardedAd();
         int starts = t.LevelStarts;
         t.Touch.speed = 0f;
         t.hub.characterBase.isShadowPlayer = true;
 
         Tap(t.run, t.Panel, "BtnRevie");
         Assert.Equal(2, t.Clicks);
-        Assert.True(t.Asked("ShowRewarded", "Revice"));
+        Assert.True(t.Asked(Rewarded, "Revice"));
 
         Assert.True(t.Host.RunUntil(() => t.hub.state == GameState.Playing, 60 * 30), "the reward never came");
         Assert.False(t.Panel.gameObject.activeSelf);
@@ -170,11 +180,38 @@ public class LosePanelTests
         Assert.Equal(1, t.FailJingles);
     }
 
+    [Theory]
+    [InlineData(false)] // no rewarded ad to show, no backfill
+    [InlineData(true)]  // the ad is closed before its reward
+    public void A_revive_without_a_reward_leaves_the_panel_and_both_buttons_usable(bool closedEarly)
+    {
+        using var t = new Lost();
+        t.WaitForRewardedAd();
+        string unit = PlatformServices.Current.Config.Mediation.RewardedAdUnitId;
+        Silkline.Game.Services.AdsManager.Instance._isUseAdmobRewardBackFill = false;
+        if (closedEarly) t.doubles.Mediation.ScriptShow(unit, [AdShowStep.Displayed, AdShowStep.Hidden]);
+        else t.doubles.Mediation.SetReady(unit, false);
+        t.hub.LoseLevel();
+        t.Host.RunSeconds(4.5f);
+
+        Tap(t.run, t.Panel, "BtnRevie");
+        Assert.True(t.Asked(Rewarded, "Revice"));
+        t.Host.RunSeconds(2f);
+        Assert.Equal(GameState.Lose, t.hub.state);
+        Assert.True(t.Panel.gameObject.activeSelf);
+        Assert.Equal(0, t.revives);
+
+        var loading = Canvas.loadingScreenController;
+        Tap(t.run, t.Panel, "BtnNoThanks");
+        Assert.True(loading.IsOpen);
+    }
+
     [Fact]
     public void A_revive_before_the_decline_shows_stops_the_opening_and_a_second_loss_shows_the_later_look()
     {
         using var t = new Lost();
         var panel = t.Panel;
+        t.WaitForRewardedAd();
         t.hub.LoseLevel();
         t.Host.RunSeconds(2.3f);
         Tap(t.run, panel, "BtnRevie");
@@ -203,11 +240,12 @@ public class LosePanelTests
         t.hub.LoseLevel();
         t.Host.RunSeconds(4.5f);
 
+        var loading = Canvas.loadingScreenController;
         Tap(t.run, t.Panel, "BtnNoThanks");
         Assert.Equal(2, t.Clicks);
-        Assert.True(Canvas.loadingScreenController.IsOpen);
-        Assert.True(t.Asked("ShowInterstitial", "NoThankAds"));
-        Assert.False(t.Asked("ShowRewarded", "Revice"));
+        Assert.True(loading.IsOpen);
+        Assert.True(t.Asked(Interstitial, "NoThankAds"));
+        Assert.False(t.Asked(Rewarded, "Revice"));
 
         Assert.True(t.Host.RunUntil(() => GameManager.instance != t.hub, 60 * 5), "the game scene was not loaded again");
         t.Host.RunFrames(2);

@@ -4,6 +4,7 @@ using Silkline.Game.Screens;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Timing;
 using Button = Silkline.Platform.Widgets.Button;
 using Place = Silkline.Platform.Widgets.Place;
@@ -22,10 +23,14 @@ public class TutorialPanelTests
         public GameManager hub = null!;
         public SceneObject arrow = null!;
         public Button replay = null!;
+        public ServiceDoubles doubles = null!;
 
         public FirstLevel(int level = 1, bool tutorial = true)
         {
-            run = Run(level, enemies: 2, change: d => d.isTutorial = tutorial);
+            // the outside services as doubles: the desktop app-open ad would cover the start button
+            run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = tutorial),
+                beforeBoot: e => doubles = e.Module<PlatformServices>().UseDoubles(),
+                afterBoot: e => GameRun.CodeLevels(e, 2));
             ToScene();
         }
 
@@ -52,7 +57,7 @@ public class TutorialPanelTests
 
         public TutorialPanelController Overlay => Canvas.playingPanelController.tutorial.GetComponent<TutorialPanelController>()!;
         public Silkline.Platform.Hosting.HeadlessHost Host => run.Host;
-        public int LevelStarts => run.AnalyticsEventCount("Start_Level_");
+        public int LevelStarts => doubles.Analytics.Events.Count(e => e.Name == "Start_Level_");
 
         public void Dispose()
         {
