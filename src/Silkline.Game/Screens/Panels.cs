@@ -3,17 +3,11 @@ using Silkline.Platform.Objects;
 
 namespace Silkline.Game.Screens;
 
-/// <summary>The win panel (its flow comes with its own code).</summary>
-public sealed class WinPanelController : PanelBaseController { }
-
 /// <summary>The lose panel (its flow comes with its own code).</summary>
 public sealed class LosePanelController : PanelBaseController { }
 
 /// <summary>The settings panel (its switches come with its own code).</summary>
 public sealed class SettingPanelController : PanelBaseController { }
-
-/// <summary>The shop of skins (its strip comes with its own code).</summary>
-public sealed class ShopPanelController : PanelBaseController { }
 
 /// <summary>
 /// The tutorial overlay inside the in-level display. Until its video and start button land it

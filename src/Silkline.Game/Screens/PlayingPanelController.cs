@@ -41,6 +41,9 @@ public sealed class PlayingPanelController : PanelBaseController
     /// <summary>True from the making of the icons until the first death report; the combo check waits meanwhile.</summary>
     public bool isCkeckEnemyDie;
 
+    /// <summary>The replay button (the win panel switches it off).</summary>
+    public Button? replayBtn;
+
     /// <summary>The tutorial overlay inside the display.</summary>
     public SceneObject tutorial = null!;
 
