@@ -37,9 +37,9 @@ public sealed class WinRun : IDisposable
     public WinPanelController Win => ScreenRun.Canvas.winPanelController;
     public ShopPanelController Shop => ScreenRun.Canvas.shopPanelController;
 
-    public static PlayerData Record => Player.instance.playerData;
-    public static int Gold => Record.item[ItemID.gold];
-    public static int Level => Record.item[ItemID.level];
+    public static PlayerData Saved => Player.instance.playerData;
+    public static int Gold => Saved.item[ItemID.gold];
+    public static int Level => Saved.item[ItemID.level];
 
     /// <summary>Plays the level and kills its enemies; returns at the frame the win panel opened.</summary>
     public WinPanelController WinLevel()
@@ -63,6 +63,18 @@ public sealed class WinRun : IDisposable
 
     /// <summary>Runs the frames the ads take to answer a request (a reward or a closed interstitial).</summary>
     public void AdAnswers() => Host.RunFrames(2);
+
+    /// <summary>The ad requests the ads facade logged, as "rewarded PLACEMENT" or "interstitial PLACEMENT", in order.</summary>
+    public static List<string> AdRequests(Platform.Logging.LogCapture log)
+    {
+        var found = new List<string>();
+        foreach (var text in log.Texts)
+        {
+            if (text.StartsWith("ShowRewarded placement=", StringComparison.Ordinal)) found.Add("rewarded " + text["ShowRewarded placement=".Length..]);
+            else if (text.StartsWith("ShowInterstitial placement=", StringComparison.Ordinal)) found.Add("interstitial " + text["ShowInterstitial placement=".Length..]);
+        }
+        return found;
+    }
 
     /// <summary>The record on disk, read without the game.</summary>
     public static PlayerData OnDisk() => SaveSystem.LoadPlayer()!;
