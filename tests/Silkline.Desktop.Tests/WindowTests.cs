@@ -230,6 +230,48 @@ public sealed class WindowTests
         Assert.True(Count(image, 415, 25, 515, 72, Gold) > 100, "the gold amount is not drawn");
     }
 
+    public static TheoryData<string, int, int, string> WinPixels => new()
+    {
+        // the win panel of level 1 once its claim group is shown
+        { "claim button", 420, 610, "#4CD07D" },
+        { "ad tag on the claim button", 125, 620, "#0E2A1A" },
+        { "x5 cell of the strip", 250, 515, "#B8860B" },
+        { "skin progress at 33%", 100, 300, "#F2C53D" },
+        { "skin progress beyond 33%", 300, 300, "#0D1126" },
+        { "decline button", 160, 730, "#3A4680" },
+    };
+
+    static readonly Lazy<PngImage> win = new(() => Screenshot("win", frames: 330));
+
+    [SkippableTheory]
+    [MemberData(nameof(WinPixels))]
+    public void The_win_panel_draws_the_claim_the_strip_and_the_skin_progress_in_place(string what, int x, int y, string hex)
+    {
+        AssertColor(win.Value, x, y, Color.Hex(hex), what);
+    }
+
+    [SkippableFact]
+    public void The_win_panel_shows_its_title_the_multiplied_coins_and_the_next_skin()
+    {
+        var image = win.Value;
+        static bool Gold(int r, int g, int b) => r > 200 && g > 150 && b < 130;
+        Assert.True(CountWhite(image, 60, 130, 480, 190) > 2000, "the title is not drawn");
+        Assert.True(Count(image, 225, 380, 355, 440, Gold) > 1000, "the coin amount is not drawn");
+        Assert.True(Count(image, 390, 240, 460, 330, (r, g, b) => r > 200 && g < 120 && b < 90) > 300, "the next skin is not drawn");
+    }
+
+    [SkippableFact]
+    public void The_shop_shows_the_preview_the_selected_tile_and_a_locked_tile()
+    {
+        var image = Screenshot("shop", frames: 60);
+        static bool Body(int r, int g, int b) => r > 220 && g > 110 && g < 170 && b < 80;
+        Assert.True(CountWhite(image, 170, 95, 370, 145) > 1200, "the title is not drawn");
+        Assert.True(Count(image, 100, 180, 440, 510, Body) > 4000, "the preview is not drawn");
+        Assert.True(Count(image, 200, 620, 340, 810, Body) > 800, "the worn skin's tile is not drawn");
+        Assert.True(Count(image, 395, 680, 445, 725, (r, g, b) => r > 150 && g > 100 && b < 90) > 250, "the padlock of skin 1 is not drawn");
+        AssertColor(image, 212, 640, Color.Hex("#3A4680"), "the selected tile");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]
