@@ -14,11 +14,14 @@ public static class Boot
     {
         ["shapes"] = DemoScene.Build,
         ["render-check"] = RenderCheckScene.Build,
+        ["aim"] = AimDemo.Build,
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
         ["win"] = e => StartAtHome(e, home => { var hub = GameManager.instance; home.Close(); hub.StartLevel(); hub.WinLevel(); }),
         ["shop"] = e => StartAtHome(e, home => home.ButtonSkins()),
+        ["strike"] = StrikeDemo.Build,
+        ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
     };
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
@@ -57,6 +60,16 @@ public static class Boot
         {
             if (LoaderLevel.tween is not { } tween) return;
             tween.Complete();
+            SceneObject.Destroy(gameObject);
+        }
+    }
+
+    sealed class ShowRatingOnce : Component
+    {
+        protected override void Update()
+        {
+            if (Silkline.Game.Screens.CanvasManager.instance?.panelRating is not { } panel || GameManager.instance == null) return;
+            panel.Show();
             SceneObject.Destroy(gameObject);
         }
     }

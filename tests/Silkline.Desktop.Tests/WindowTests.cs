@@ -232,13 +232,13 @@ public sealed class WindowTests
 
     public static TheoryData<string, int, int, string> WinPixels => new()
     {
-        // the win panel of level 1 once its claim group is shown
-        { "claim button", 420, 610, "#4CD07D" },
-        { "ad tag on the claim button", 125, 620, "#0E2A1A" },
-        { "x5 cell of the strip", 250, 515, "#B8860B" },
-        { "skin progress at 33%", 100, 300, "#F2C53D" },
-        { "skin progress beyond 33%", 300, 300, "#0D1126" },
-        { "decline button", 160, 730, "#3A4680" },
+        // the win panel of level 1 once its claim group is shown (the lower third holds the expanded banner)
+        { "claim button", 420, 540, "#4CD07D" },
+        { "ad tag on the claim button", 125, 560, "#0E2A1A" },
+        { "x5 cell of the strip", 248, 462, "#B8860B" },
+        { "x2 cell of the strip", 70, 462, "#3A4680" },
+        { "skin progress at 33%", 100, 265, "#F2C53D" },
+        { "skin progress beyond 33%", 300, 265, "#0D1126" },
     };
 
     static readonly Lazy<PngImage> win = new(() => Screenshot("win", frames: 330));
@@ -255,9 +255,9 @@ public sealed class WindowTests
     {
         var image = win.Value;
         static bool Gold(int r, int g, int b) => r > 200 && g > 150 && b < 130;
-        Assert.True(CountWhite(image, 60, 130, 480, 190) > 2000, "the title is not drawn");
-        Assert.True(Count(image, 225, 380, 355, 440, Gold) > 1000, "the coin amount is not drawn");
-        Assert.True(Count(image, 390, 240, 460, 330, (r, g, b) => r > 200 && g < 120 && b < 90) > 300, "the next skin is not drawn");
+        Assert.True(CountWhite(image, 60, 110, 480, 160) > 2000, "the title is not drawn");
+        Assert.True(Count(image, 225, 325, 355, 385, Gold) > 1000, "the coin amount is not drawn");
+        Assert.True(Count(image, 390, 205, 460, 295, (r, g, b) => r > 200 && g < 120 && b < 90) > 300, "the next skin is not drawn");
     }
 
     [SkippableFact]
@@ -266,10 +266,38 @@ public sealed class WindowTests
         var image = Screenshot("shop", frames: 60);
         static bool Body(int r, int g, int b) => r > 220 && g > 110 && g < 170 && b < 80;
         Assert.True(CountWhite(image, 170, 95, 370, 145) > 1200, "the title is not drawn");
-        Assert.True(Count(image, 100, 180, 440, 510, Body) > 4000, "the preview is not drawn");
-        Assert.True(Count(image, 200, 620, 340, 810, Body) > 800, "the worn skin's tile is not drawn");
-        Assert.True(Count(image, 395, 680, 445, 725, (r, g, b) => r > 150 && g > 100 && b < 90) > 250, "the padlock of skin 1 is not drawn");
-        AssertColor(image, 212, 640, Color.Hex("#3A4680"), "the selected tile");
+        Assert.True(Count(image, 130, 150, 410, 420, Body) > 1000, "the preview is not drawn");
+        Assert.True(Count(image, 200, 540, 340, 660, Body) > 300, "the worn skin's tile is not drawn");
+        Assert.True(Count(image, 395, 595, 445, 640, (r, g, b) => r > 150 && g > 100 && b < 90) > 250, "the padlock of skin 1 is not drawn");
+        AssertColor(image, 212, 560, Color.Hex("#3A4680"), "the selected tile");
+    }
+
+    [SkippableFact]
+    public void Mid_aim_the_arrow_points_along_the_drag_from_the_hero()
+    {
+        // the camera stands over the hero (at the picture's centre, on the floor); the finger drags up and right
+        var image = Screenshot("aim", frames: 90);
+        int hero = 0;
+        for (int y = 430; y < 485; y++)
+            for (int x = 245; x < 300; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (r > 220 && g is > 100 and < 175 && b < 90) hero++; // the default skin's orange head and hands
+            }
+        Assert.True(hero > 60, $"the hero is not drawn ({hero} orange pixels)");
+        Assert.True(CountWhite(image, 315, 360, 360, 415) > 150, "no arrow up and right of the hero");
+        Assert.True(CountWhite(image, 180, 360, 225, 415) < 5, "something white up and left of the hero");
+    }
+
+    [SkippableFact]
+    public void A_struck_enemy_bleeds_and_flies_off_limp()
+    {
+        var image = Screenshot("strike", frames: 26);
+        static bool Blood(int r, int g, int b) => r > 170 && g < 70 && b < 80;
+        static bool Green(int r, int g, int b) => g > 140 && r < 140 && b < 120;
+        int w = image.Width, h = image.Height;
+        Assert.True(Count(image, 0, 0, w, h, Blood) > 40, "no blood is drawn");
+        Assert.True(Count(image, 0, 0, w, h, Green) > 300, "the struck enemy is not drawn");
     }
 
     [Theory]

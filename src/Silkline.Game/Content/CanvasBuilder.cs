@@ -42,7 +42,8 @@ public static class CanvasBuilder
         manager.settingPanelController = Panel<SettingPanelController>(canvas, "SettingPanel");
         manager.shopPanelController = ShopPanelBuilder.Build(canvas);
         BuildMap(canvas);
-        manager.panelRating = Panel<PanelRating>(canvas, "PanelRating");
+        manager.panelRating = RatingPanelBuilder.Build(canvas);
+        RatePopupBuilder.AddLauncher(canvas);
         manager.loadingScreenController = BuildLoadingScreen(canvas);
         return manager;
     }
@@ -106,7 +107,9 @@ public static class CanvasBuilder
 
         var tutorial = new SceneObject("Tutorial", playing.transform);
         RectTransform.Of(tutorial);
-        tutorial.AddComponent<TutorialPanelController>();
+        var tutorialPanel = tutorial.AddComponent<TutorialPanelController>();
+        tutorialPanel.gr_Tutorial = new SceneObject("gr_Tutorial", tutorial.transform);
+        RectTransform.Of(tutorialPanel.gr_Tutorial);
         playing.tutorial = tutorial;
         return playing;
     }

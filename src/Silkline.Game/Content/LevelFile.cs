@@ -14,7 +14,16 @@ public sealed class LevelFormatException(string file, string field, string probl
     public string Field { get; } = field;
 }
 
-public sealed record WallData(TypeWall Kind, TypeWallCenter Center, float X, float Y, float Width, float Height);
+/// <summary>
+/// A wall: its kind, its rectangle (lower-left corner and size), the walls whose overlaps with it
+/// give the arena's limit points (indices into the level's wall list; side walls only use them),
+/// and a centre wall's reach.
+/// </summary>
+public sealed record WallData(TypeWall Kind, TypeWallCenter Center, float X, float Y, float Width, float Height)
+{
+    public IReadOnlyList<int> OtherWall { get; init; } = [];
+    public (float Limit1, float Limit2)? CenterLimits { get; init; }
+}
 
 public sealed record HeroData(Vector2 Position, Vector2 AutoCast);
 
@@ -53,6 +62,18 @@ public static class LevelFile
             var r = new Reader(file);
             var root = r.Object(doc.RootElement, "", ["$schema", "walls", "hero", "enemies", "hazards"]);
             var walls = r.List(r.Required(root, "", "walls"), "walls", (e, at) => Wall(r, e, at));
+            for (int i = 0; i < walls.Count; i++)
+            {
+                var seen = new HashSet<int>();
+                for (int k = 0; k < walls[i].OtherWall.Count; k++)
+                {
+                    int other = walls[i].OtherWall[k];
+                    string at = $"walls[{i}].otherWall[{k}]";
+                    if (other < 0 || other >= walls.Count) throw r.Fail(at, $"no wall {other} in this level (it has {walls.Count})");
+                    if (other == i) throw r.Fail(at, "a wall cannot be its own neighbour");
+                    if (!seen.Add(other)) throw r.Fail(at, $"wall {other} is named twice");
+                }
+            }
             var hero = Hero(r, r.Required(root, "", "hero"), "hero");
             var enemies = root.TryGetValue("enemies", out var en) ? r.List(en, "enemies", (e, at) => Piece(r, e, at, PieceKind.Enemy, pieces)) : [];
             var hazards = root.TryGetValue("hazards", out var hz) ? r.List(hz, "hazards", (e, at) => Piece(r, e, at, PieceKind.Hazard, pieces)) : [];
@@ -64,7 +85,7 @@ public static class LevelFile
 
     static WallData Wall(Reader r, JsonElement e, string at)
     {
-        var o = r.Object(e, at, ["kind", "center", "rect"]);
+        var o = r.Object(e, at, ["kind", "center", "rect", "otherWall", "centerLimits"]);
         var kind = r.Enum<TypeWall>(r.Required(o, at, "kind"), at + ".kind");
         var center = o.TryGetValue("center", out var c) ? r.Enum<TypeWallCenter>(c, at + ".center") : TypeWallCenter.Wall_NoCenter;
         var rectAt = at + ".rect";
@@ -75,7 +96,18 @@ public static class LevelFile
         float h = r.Number(r.Required(rect, rectAt, "height"), rectAt + ".height");
         if (w <= 0f) throw r.Fail(rectAt + ".width", $"must be above 0, found {w.ToString(CultureInfo.InvariantCulture)}");
         if (h <= 0f) throw r.Fail(rectAt + ".height", $"must be above 0, found {h.ToString(CultureInfo.InvariantCulture)}");
-        return new WallData(kind, center, x, y, w, h);
+        var others = o.TryGetValue("otherWall", out var ow)
+            ? r.List(ow, at + ".otherWall", (v, vat) => (int)r.Value(v, typeof(int), vat))
+            : [];
+        (float, float)? limits = null;
+        if (o.TryGetValue("centerLimits", out var cl))
+        {
+            var limitsAt = at + ".centerLimits";
+            if (center != TypeWallCenter.Wall_Center) throw r.Fail(limitsAt, "only a Wall_Center wall has limits");
+            var lo = r.Object(cl, limitsAt, ["limit1", "limit2"]);
+            limits = (r.Number(r.Required(lo, limitsAt, "limit1"), limitsAt + ".limit1"), r.Number(r.Required(lo, limitsAt, "limit2"), limitsAt + ".limit2"));
+        }
+        return new WallData(kind, center, x, y, w, h) { OtherWall = others, CenterLimits = limits };
     }
 
     static HeroData Hero(Reader r, JsonElement e, string at)

@@ -28,12 +28,21 @@ public static class Scenes
         Ui.Label(screen, "Tagline", Place.Center(0, 120, 900, 80), "aim, cast, strike", 52, Palette.Muted);
         var bar = Ui.Bar(screen, "Slider", Place.Center(0, -260, 760, 56), Palette.BarBack, Palette.Accent, 0f, 28);
         var text = Ui.Label(screen, "ProgressText", Place.Center(0, -360, 400, 90), "0%", 64, Color.white, bold: true);
+        NativeAdPanelBuilder.Build(screen);
 
         var loader = new SceneObject("LoaderLevel").AddComponent<LoaderLevel>();
         loader.loadingScreen = screen.gameObject;
         loader.slider = bar;
         loader.progressText = text;
     }
+
+    /// <summary>
+    /// The limit markers removed on each side. Every side wall names the ceiling, then the floor, as
+    /// its neighbours: the ceiling's first corner (upper limit) and the floor's inner top corner
+    /// (lower limit) are kept.
+    /// </summary>
+    public static readonly int[] RemovedLimitMarkersLeft = [1, 2, 3, 4, 6, 7];
+    public static readonly int[] RemovedLimitMarkersRight = [1, 2, 3, 5, 6, 7];
 
     public static void BuildGameScene(Scene scene)
     {
@@ -45,9 +54,13 @@ public static class Scenes
         levelSetUp.levelMap.AddRange(Engine.Current.Module<LevelLibrary>().Levels);
 
         var spawner = new SceneObject("SpawnController").AddComponent<SpawnController>();
+        // where every level's hero starts, so the aiming arrow made here sits on the hero
+        spawner.transform.position = new Vector3(0f, -3.6f, 0f);
         spawner.drawPlayerPrefab = Templates.DrawPlayer();
 
         var limits = new SceneObject("PointLimit").AddComponent<PointLimitController>();
+        limits.pointNoNeed_Left = [.. RemovedLimitMarkersLeft];
+        limits.pointNoNeed_Right = [.. RemovedLimitMarkersRight];
 
         CanvasBuilder.Build();
 
@@ -56,5 +69,6 @@ public static class Scenes
         hub.spawnController = spawner;
         hub._camera = camera;
         hub.pointLimitController = limits;
+        hub.spriteSpiderSilk = StrikeContent.BuildSpiderSilk();
     }
 }

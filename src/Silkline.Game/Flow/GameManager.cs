@@ -41,6 +41,8 @@ public sealed class GameManager : Component
     public BackGorundController backGorundController = null!;
     public List<EnemyBase> listEnemyInScreen = new();
     public SceneObject levelClone = null!;
+    /// <summary>The anchor of the silk line at its wall end.</summary>
+    public SpriteRenderer? spriteSpiderSilk;
 
     public const int LastListedLevel = 40;
 
@@ -255,7 +257,8 @@ public sealed class GameManager : Component
     public void ChangeSkinPlayerController()
     {
         var d = Record;
-        characterBase.skeleton.SetSkin(d.nameSkin[d.item[ItemID.usingSkill]]);
-        characterBase.skeleton.SetSlotsToSetupPose();
+        var skeleton = characterBase.skeleton.Skeleton;
+        skeleton.SetSkin(d.nameSkin[d.item[ItemID.usingSkill]]);
+        skeleton.SetSlotsToSetupPose();
     }
 }

@@ -15,6 +15,7 @@ public static class GameStatics
         CanvasManager.instance = null!;
         ServicesStatics.Reset();
         LoaderLevel.tween = null;
+        Characters.TouchMoveController.pointStart = default;
         GameEvent.Reset();
     }
 }

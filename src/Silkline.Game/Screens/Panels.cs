@@ -15,5 +15,8 @@ public sealed class SettingPanelController : PanelBaseController { }
 /// </summary>
 public sealed class TutorialPanelController : Component
 {
+    /// <summary>The tutorial's hint; the first touch of the tutorial hides it.</summary>
+    public SceneObject gr_Tutorial = null!;
+
     public void StartLevelNow() => GameManager.instance.StartLevel();
 }

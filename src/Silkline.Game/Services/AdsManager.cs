@@ -1,6 +1,7 @@
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Sdks;
+using Silkline.Platform.Storage;
 
 namespace Silkline.Game.Services;
 
@@ -14,6 +15,17 @@ public sealed class AdsManager : Component
 
     /// <summary>The gate of the ad network's banners, set at every game-scene start.</summary>
     public bool isOnShowAds_Banner;
+
+    /// <summary>When the last app-open ad closed (UTC).</summary>
+    public DateTime TimeCloseAOA { get; set; }
+
+    public bool IsRemoveAds() => KeyValues.Store.LoadFlag("IsRemoveAds");
+
+    public void ShowBanner(AdPosition viewPosition) { PlatformServices.Current.Mediation.UpdateBannerPosition(PlatformServices.Current.Config.Mediation.BannerAdUnitId, viewPosition); ShowBanner(); }
+
+    public void ShowBanner() => PlatformServices.Current.Mediation.ShowBanner(PlatformServices.Current.Config.Mediation.BannerAdUnitId);
+
+    public void HideBanner() => PlatformServices.Current.Mediation.HideBanner(PlatformServices.Current.Config.Mediation.BannerAdUnitId);
 
     protected override void Awake()
     {
@@ -33,6 +45,14 @@ public sealed class AdsManager : Component
         Log.Info("Mediation SDK initialized");
         AppsFlyerManager.Instance.Init();
     }
+
+    /// <summary>Until the ads code lands: the medium rectangle's flag, set and cleared by the two calls below.</summary>
+    public bool IsMrecShow;
+    public void ShowMRec() { IsMrecShow = true; Log.Info("ShowMRec"); }
+    public void HideMRec() { IsMrecShow = false; Log.Info("HideMRec"); }
+
+    /// <summary>Starts the mediation SDK when the phone is online and the SDK has not started.</summary>
+    public void TryToReInit() { if (PlatformServices.Current.Device.InternetReachability != Platform.Device.NetworkReachability.NotReachable && !PlatformServices.Current.Mediation.IsInitialized) Init(); }
 
     public void ShowAOA(bool isFirstTime) => Log.Info($"ShowAOA isFirstTime={isFirstTime}");
 

@@ -7,11 +7,14 @@ public static class ServicesStatics
     {
         AdsManager.Instance = null!;
         AdmobManager.Instance = null!;
+        AdmobAOAManager.I = null!;
+        NativeAdsUI.ResetStatics();
         AnalyticsManager.Instance = null!;
         FirebaseManager.ResetStatics();
         RemoteConfigControl.ResetStatics();
         NotificationHelper.Instance = null!;
         AppsFlyerManager.Instance = null!;
+        InAppReview.Instance = null!;
         GoogleMobileAdsController.ResetStatics();
         GoogleMobileAdsConsentController.ResetStatics();
     }

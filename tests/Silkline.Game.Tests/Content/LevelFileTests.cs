@@ -16,7 +16,11 @@ public class LevelFileTests : IDisposable
     readonly HeadlessHost host = new();
     readonly LevelPieces pieces;
 
-    public LevelFileTests() => pieces = TestPieces.Register(host.Engine);
+    public LevelFileTests()
+    {
+        pieces = TestPieces.Register(host.Engine);
+        StrikeContent.Register(host.Engine);
+    }
 
     public void Dispose() => host.Dispose();
 

@@ -31,8 +31,8 @@ static class CameraWatch
 
 public class CameraTests
 {
-    static GameRun Run(Action<Silkline.Platform.Hosting.Engine>? beforeBoot = null) =>
-        new(record: GameRun.RecordAt(2), beforeBoot: beforeBoot, afterBoot: e => GameRun.CodeLevels(e, 2));
+    static GameRun Run(Action<Silkline.Platform.Hosting.Engine>? beforeBoot = null, bool heroShown = true) =>
+        new(record: GameRun.RecordAt(2), beforeBoot: beforeBoot, afterBoot: e => GameRun.CodeLevels(e, 2, heroShown));
 
     /// <summary>Loads the game scene with the camera following the hero from its first frame, as the hero sets it up when enabled.</summary>
     static GameManager Scene(GameRun run)
@@ -40,6 +40,8 @@ public class CameraTests
         run.ToGameScene();
         SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
         run.Host.Step();
+        // the hero stays where the test puts it: no touch control moving it
+        SceneObject.FindObjectOfType<Silkline.Game.Characters.TouchMoveController>()!.enabled = false;
         Follower.targetPlayer = GameManager.instance.characterBase.transform;
         run.Host.Step();
         return GameManager.instance;
@@ -79,7 +81,7 @@ public class CameraTests
     public void Without_a_hero_to_follow_the_camera_keeps_its_place_and_still_sets_itself_up()
     {
         using var log = Log.Capture();
-        using var run = Run();
+        using var run = Run(heroShown: false); // a hero not yet shown has not given the camera its target
         var hub = run.ToGameScene();
         Assert.Equal(new Vector3(0f, 0f, -10f), Cam.position);
         Assert.Equal(5f, hub._camera.orthographicSize);

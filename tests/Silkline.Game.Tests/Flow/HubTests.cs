@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkline.Game.Characters;
+using Silkline.Game.Content;
 using Silkline.Game.Flow;
 using Silkline.Game.Screens;
 using Silkline.Game.Services;
@@ -64,7 +65,7 @@ public class HubTests
         using var run = Run(level, change: d => d.isRate = isRate);
         run.ToGameScene();
         Assert.Equal(active, CanvasManager.instance.panelRating.gameObject.activeSelf);
-        Assert.Equal(asked, log.Contains("ShowIfSatisfiedCondition(True)"));
+        Assert.Equal(asked, KeyValues.Store.LoadFlag(PanelRating.IsCallShowRateKey));
     }
 
     [Theory]
@@ -74,9 +75,10 @@ public class HubTests
     {
         using var log = Log.Capture();
         ServiceDoubles? doubles = null;
-        using var run = Run(level, change: d => { d.nameSkin[4] = "skin_four"; d.item[ItemID.usingSkill] = 4; },
+        using var run = Run(level, change: d => { d.nameSkin[4] = HeroSkins.Names[4]; d.item[ItemID.usingSkill] = 4; },
             beforeBoot: e => doubles = e.Module<PlatformServices>().UseDoubles());
         var hub = run.ToGameScene();
+        hub.characterBase.touchMoveController.enabled = false; // the hero stays where the test puts it
         hub.posStartGamePlayer = Vector2.Zero;
         hub.characterBase.transform.localPosition = new Vector3(1f, 2f, 0f);
         hub.characterBase.gameObject.SetActive(false);
@@ -86,7 +88,7 @@ public class HubTests
 
         Assert.Equal(GameState.Playing, hub.state);
         Assert.True(hub.characterBase.gameObject.activeSelf);
-        Assert.Equal("skin_four", hub.characterBase.skeleton.skinName);
+        Assert.Equal(HeroSkins.Names[4], hub.characterBase.skeleton.Skeleton.Skin!.Name);
         Assert.Equal(new Vector3(x, y, 0f), hub.characterBase.transform.localPosition);
         Assert.Contains($"Start_Level_(Level_=Start_Level_{level})", doubles!.Analytics.Events.Select(e => e.ToString()));
         Assert.False(CanvasManager.instance.homePanelController.gameObject.activeSelf);
@@ -203,6 +205,7 @@ public class HubTests
         enemy.BossType = boss;
         enemy.enemyState = enemyState;
         enemy.transform.position = new Vector3(0f, y, 0f);
+        hub._camera.GetComponent<CameraController>()!.targetPlayer = null; // only the shake moves it
         hub._camera.transform.position = new Vector3(0f, 0f, -10f);
         hub.RingScreenBoss(enemy);
         Assert.Equal(shakes, CameraWatch.Sway(run, hub._camera.transform, 0.3f) > 0.01f);

@@ -99,26 +99,29 @@ public class LevelBuildTests
 
         var controller = hub.levelClone.GetComponent<LevelController>()!;
         Assert.Same(controller.playerCharacterBase, hub.characterBase);
-        var heroAt = hub.characterBase.transform.position;
-        Assert.Equal(new Vector2(heroAt.X, heroAt.Y), hub.posStartGamePlayer);
-        Assert.Equal((0, 0, 0), (hub.totalEnemy, hub.numberEnemyStartGame, hub.enemyList.Count));
+        int enemies = controller.enemyListLevel.Count;
+        Assert.NotEqual(0, enemies);
+        Assert.Equal((enemies, enemies, enemies), (hub.totalEnemy, hub.numberEnemyStartGame, hub.enemyList.Count));
 
         var touch = SceneObject.FindObjectOfType<TouchMoveController>()!;
         Assert.Same(hub.characterBase, touch.characterPlayer);
         Assert.Same(touch, hub.characterBase.touchMoveController);
         Assert.Same(hub.characterBase.transform, touch.arrowLineController.transform.parent);
-        Assert.Equal(hub.spawnController.transform.position, touch.arrowLineController.transform.position);
-        Assert.NotNull(touch.drawPlayerController);
-
+        // the arrow was made at the spawner and kept its place when it joined the hero at its start
         var spawner = hub.spawnController.transform.position;
-        Assert.Equal(new Vector3(touch.transform.position.X, spawner.Y - 0.5f, touch.transform.position.Z), touch.pointClone.transform.position);
-        Assert.NotEqual(heroAt.Y - 0.5f, touch.pointClone.transform.position.Y);
+        var arrowOffset = touch.arrowLineController.transform.localPosition;
+        Assert.True(Vector3.Distance(spawner - hub.posStartGamePlayer.XY0(), arrowOffset) < 1e-4f, $"arrow at {arrowOffset}");
+        Assert.NotNull(touch.drawPlayerController);
         Assert.True(touch.pointClone.activeSelf);
 
-        // the opening cast toward the hero's auto-cast point
-        Assert.Equal(1, touch.autoClickCount);
-        Assert.Equal(hub.characterBase.posSetUpAutoClick, touch.lastAutoClickTarget);
-        Assert.Equal(1000f, touch.lastAutoClickSpeed);
+        // the opening cast toward the hero's auto-cast point: the marker stands off the floor and the hero clings there
+        run.Host.RunFrames(2);
+        Assert.Equal(1.5f, touch.speed); // cast at 1000; the landing's contact with the floor slows it
+        Assert.Equal(TypeWall.Wall_Down, touch.wallController!.typeWall);
+        Assert.Equal(touch.point_End, touch.pointClone.transform.position);
+        Assert.Equal(touch.point_End, hub.characterBase.transform.position);
+        Assert.True(Vector2.Distance(hub.posStartGamePlayer, touch.point_End.XY()) < 1e-3f, "the level's hero starts where it lands");
+        Assert.Equal(CharacterState.ClingWall, hub.characterBase.characterState);
         Assert.Empty(log.Errors);
     }
 }

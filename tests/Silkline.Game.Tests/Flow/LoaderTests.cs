@@ -93,7 +93,8 @@ public class LoaderTests
         Assert.Equal((1f, "100%"), (loader.slider.fillAmount, loader.progressText.text));
         run.Host.Step();
         Assert.True(Loaded("GameScene"));
-        run.Host.RunSeconds(0.35f);
+        // 0.3 s of game time; the hero's opening cast lands at once and its floor contact slows time for a moment
+        run.Host.RunSeconds(0.6f);
         Assert.False(Loaded("LoadingScene"));
 
         LoaderLevel.tween!.Complete(); // every later close of an app-open ad

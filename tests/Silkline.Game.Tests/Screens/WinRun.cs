@@ -20,6 +20,7 @@ public sealed class WinRun : IDisposable
             record: GameRun.RecordAt(level, d =>
             {
                 d.isTutorial = false;
+                d.isRate = false; // no rating prompt over the panels
                 d.item[ItemID.gold] = gold;
                 change?.Invoke(d);
             }),
@@ -85,7 +86,7 @@ public sealed class WinRun : IDisposable
             .Select(e => (e.Parameters[0].Name, e.Parameters[0].Text ?? "")).ToList();
 
     /// <summary>The skin the level's hero wears.</summary>
-    public string HeroSkin => ((HeroSkeleton)Hub.characterBase.skeleton).skinName;
+    public string? HeroSkin => Hub.characterBase.skeleton.Skeleton.Skin?.Name;
 
     public List<string> PlayedClips() =>
         ((HeadlessAudioDevice)Run.Engine.Module<AudioModule>().Device).Played.Select(p => p.clipName).ToList();

@@ -27,7 +27,7 @@ public class ConsentTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(
             ["PauseAppOnBackground=True", "RaiseAdEventsOnMainThread=True", "SetRequestConfiguration(SIMULATOR, TEST_DEVICE_ID_PLACEHOLDER)", "Initialize"],
-            s.Doubles.AdNetwork.Calls);
+            s.Doubles.AdNetwork.Calls.Where(c => !c.Contains("Load")));
         Assert.Equal(1, Count(s.Doubles.Mediation, "InitializeSdk"));
         var parameters = s.Doubles.Consent.LastParameters!;
         Assert.False(parameters.TagForUnderAgeOfConsent);
@@ -44,7 +44,7 @@ public class ConsentTests
         Assert.Contains("Google Mobile Ads consent updated: Obtained", lines);
         Assert.Contains("Adapter TestAdapter is Ready", lines);
         Assert.Contains("Google Mobile Ads initialization complete.", lines);
-        Assert.Single(lines, "AdmobManager.Init");
+        Assert.Single(lines, "REQUEST ADS");
         Assert.Empty(log.Errors);
     }
 
@@ -128,7 +128,7 @@ public class ConsentTests
         Assert.Equal(["Google Mobile Ads initialization failed."], log.Errors);
         Assert.Equal(2, Count(s.Doubles.Mediation, "InitializeSdk"));
         Assert.Equal(2, Count(s.Doubles.AdNetwork, "Initialize"));
-        Assert.Single(log.Texts, "AdmobManager.Init");
+        Assert.Single(log.Texts, "REQUEST ADS");
     }
 
     [Fact]

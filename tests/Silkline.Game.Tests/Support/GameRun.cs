@@ -106,8 +106,8 @@ public sealed class GameRun : IDisposable
         return d;
     }
 
-    /// <summary>Fills every entry of the level list with a small code-built level with this many enemies.</summary>
-    public static void CodeLevels(Engine engine, int enemies)
+    /// <summary>Fills every entry of the level list with a small code-built level with this many enemies (and a hidden hero if asked).</summary>
+    public static void CodeLevels(Engine engine, int enemies, bool heroShown = true)
     {
         var library = engine.Module<LevelLibrary>();
         for (int i = 1; i < LevelLibrary.Count; i++)
@@ -120,6 +120,7 @@ public sealed class GameRun : IDisposable
                 var hero = Templates.BuildHero(root.transform);
                 hero.transform.localPosition = new Vector3(1f, 2f, 0f);
                 level.playerCharacterBase = hero.GetComponent<CharacterBase>()!;
+                if (!heroShown) hero.SetActive(false);
                 for (int e = 0; e < enemies; e++)
                 {
                     var enemy = new SceneObject("Enemy" + e, root.transform) { tag = "Enemy" };

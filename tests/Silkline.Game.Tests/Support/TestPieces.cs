@@ -8,7 +8,7 @@ namespace Silkline.Game.Tests.Support;
 public sealed class TestEnemy : EnemyBase
 {
     public float speed = 1f;
-    public int health = 3;
+    public new int health = 3;
     public bool shielded;
     public TypeWall side;
     public readonly float fixedValue = 1f;

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Silkline.Game.Characters;
+using Silkline.Game.Content;
+using Silkline.Game.Flow;
+using Silkline.Game.Tests.Support;
+using Silkline.Platform.Graphics;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Scenes;
+
+namespace Silkline.Game.Tests.Characters;
+
+/// <summary>
+/// A level of the shipped game in the headless host, past the loading scene, with the opening
+/// cast landed; <see cref="Play"/> presses the home panel's play button. Touches go through the
+/// real input path, aimed in world units and turned into screen pixels by the scene's camera.
+/// </summary>
+public sealed class Arena : IDisposable
+{
+    /// <summary>The home stand-in's play button, in reference pixels from the bottom left.</summary>
+    /// <summary>A shipped level that is the bare box of four walls (level 1 is one too, with the tutorial).</summary>
+    public const int PlainBox = 6;
+
+    static readonly Vector2 PlayButton = new(540f, 960f - 560f);
+
+    /// <param name="enemies">Keeps the shipped level's enemies; by default the arena is played empty.</param>
+    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false)
+    {
+        Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = tutorial), afterBoot: e =>
+        {
+            if (!enemies) WithoutEnemies(e, level);
+            afterBoot?.Invoke(e);
+        });
+        Run.ToGameScene();
+        Host.RunFrames(2);
+        // objects made by a test belong to the game scene once the loading scene is gone
+        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) == null, 120));
+    }
+
+    /// <summary>Puts the shipped level at its entry of the level list again, without its enemies.</summary>
+    static void WithoutEnemies(Engine engine, int level)
+    {
+        var file = Path.Combine(GameRun.ContentFolder, "levels", $"level_{level:00}.json");
+        var data = LevelFile.Load(file, engine.Module<LevelPieces>());
+        engine.Module<LevelLibrary>().Set(level, LevelBuilder.ToTemplate(data with { Enemies = [] }));
+    }
+
+    public GameRun Run { get; }
+    public HeadlessHost Host => Run.Host;
+    public GameManager Hub => GameManager.instance;
+    public CharacterBase Hero => Hub.characterBase;
+    public TouchMoveController Touch => Hero.touchMoveController;
+    public Vector3 HeroAt => Hero.transform.position;
+
+    /// <summary>Presses play and runs until the level is being played.</summary>
+    public Arena Play()
+    {
+        Screens.ScreenRun.Tap(Run, Silkline.Game.Screens.CanvasManager.instance.homePanelController, "BtnPlay");
+        Assert.True(Host.RunUntil(() => Hub.state == GameState.Playing, 5), "play did not start the level");
+        return this;
+    }
+
+    public Vector2 Screen(Vector2 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world.XY0());
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Finger down at a world point.</summary>
+    public void Press(Vector2 world) => Host.Press(Screen(world));
+
+    public void DragTo(Vector2 world, int frames = 4) => Host.DragTo(Screen(world), frames);
+
+    public void Release() => Host.Release();
+
+    /// <summary>A drag from a point above the hero along a direction, released there.</summary>
+    public void Cast(Vector2 direction, float above = 0.3f)
+    {
+        var from = HeroAt.XY() + new Vector2(0f, above);
+        Press(from);
+        DragTo(from + Vector2.Normalize(direction));
+        Release();
+    }
+
+    /// <summary>Runs until the hero clings, then until the camera has caught up with it (so screen points map steadily).</summary>
+    public bool WaitForCling(int frames = 240)
+    {
+        if (!Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames)) return false;
+        var camera = Camera.main!.transform;
+        var last = camera.position;
+        for (int i = 0; i < 240; i++)
+        {
+            Host.Step();
+            if (Vector3.Distance(last, camera.position) < 1e-4f) break;
+            last = camera.position;
+        }
+        return Hero.characterState == CharacterState.ClingWall;
+    }
+
+    public string Animation => Hero.skeleton.AnimationState.GetCurrent(0)!.Animation.Name;
+
+    /// <summary>The silk line's alpha (0 hidden).</summary>
+    public float LineAlpha => Touch.drawPlayerController.line.material.color.a;
+
+    public void Dispose() => Run.Dispose();
+}
