@@ -159,7 +159,7 @@ public static class WinPanelBuilder
 
     static void BuildNewSkin(WinPanelController win, RectTransform posScale)
     {
-        var group2 = Ui.Panel(posScale, "Group_2", Place.Fill(), Palette.Backdrop.WithAlpha(0.96f));
+        var group2 = Ui.Panel(posScale, "Group_2", Place.Fill(), Palette.Backdrop);
         win.group_2 = group2.gameObject;
         group2.gameObject.SetActive(false);
         Ui.Label(group2, "Title", Place.Center(0, 690, 1000, 170), "NEW SKIN!", 128, Palette.Gold, bold: true);
