@@ -22,7 +22,19 @@ public static class Boot
         ["shop"] = e => StartAtHome(e, home => home.ButtonSkins()),
         ["strike"] = StrikeDemo.Build,
         ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
+        ["inters-fake"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("FakeInters").AddComponent<ShowFakeInterstitial>().gameObject); },
     };
+
+    /// <summary>Shows the fake interstitial as soon as a medium rectangle has loaded.</summary>
+    sealed class ShowFakeInterstitial : Component
+    {
+        protected override void Update()
+        {
+            var ads = Silkline.Game.Services.AdsManager.Instance;
+            ads.ShowIntersFake();
+            if (ads._panelIntersFake.activeSelf) SceneObject.Destroy(gameObject);
+        }
+    }
 
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
     public static void StartGame(Engine engine) => Silkline.Game.Content.Boot.Start(engine);

@@ -39,7 +39,7 @@ public static class Templates
     {
         var config = PlatformServices.Current.Config;
         var o = new SceneObject("Services");
-        o.AddComponent<AdsManager>();
+        AdsBuilder.AddAdsManager(o);
         AdNetworkParts.AddTo(o);
         var attribution = o.AddComponent<AppsFlyerManager>();
         attribution.devKey = config.Attribution.DevKey;

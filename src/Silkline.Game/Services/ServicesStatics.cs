@@ -5,7 +5,7 @@ public static class ServicesStatics
 {
     public static void Reset()
     {
-        AdsManager.Instance = null!;
+        AdsManager.ResetStatics();
         AdmobManager.Instance = null!;
         AdmobAOAManager.I = null!;
         NativeAdsUI.ResetStatics();

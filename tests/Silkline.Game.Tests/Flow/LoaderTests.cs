@@ -63,7 +63,13 @@ public class LoaderTests
         using var log = Log.Capture();
         // The consent step holds the time scale at 0 while consent is gathered (here: never answered),
         // for up to 30 s of real time.
-        using var run = new GameRun(beforeBoot: e => e.Module<PlatformServices>().UseDoubles().Consent.ScriptUpdates(ConsentOutcome.Hold));
+        // No app-open ad loads, so none ends the loading early.
+        using var run = new GameRun(beforeBoot: e =>
+        {
+            var d = e.Module<PlatformServices>().UseDoubles();
+            d.Consent.ScriptUpdates(ConsentOutcome.Hold);
+            d.AdNetwork.DefaultLoad = AdLoadOutcome.Failed;
+        });
         Time.timeScale = 0f;
         run.Host.RunSeconds(29f);
 

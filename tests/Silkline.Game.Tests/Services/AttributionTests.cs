@@ -11,11 +11,12 @@ public class AttributionTests
     {
         using var s = new ServicesRun(d => d.Consent.ScriptUpdates(ConsentOutcome.Hold));
         s.Host.RunSeconds(10f);
-        Assert.Empty(s.Doubles.Attribution.Calls);
+        Assert.Equal(["GetDeviceId"], s.Doubles.Attribution.Calls); // the mediation SDK's user id
 
         s.Doubles.Consent.CompleteHeld(null);
         Assert.True(s.Host.RunUntil(() => s.Doubles.Attribution.Calls.Contains("StartSdk"), 10));
-        Assert.Equal(["InitSdk(ATTRIBUTION_DEV_KEY_PLACEHOLDER, com.example.test)", "StartSdk"], s.Doubles.Attribution.Calls);
+        Assert.Equal(["GetDeviceId", "InitSdk(ATTRIBUTION_DEV_KEY_PLACEHOLDER, com.example.test)", "StartSdk", "StartAdRevenueReporting"],
+            s.Doubles.Attribution.Calls);
         Assert.Same(AppsFlyerManager.Instance, s.Doubles.Attribution.Listener);
         Assert.Equal(1, Count(s.Doubles.Mediation, "InitializeSdk"));
     }
@@ -29,6 +30,7 @@ public class AttributionTests
         Assert.Equal((config.DevKey, config.AppId), (manager.devKey, manager.appID));
 
         manager.devKey = "";
+        s.Doubles.Attribution.ClearCalls();
         manager.Init();
         manager.Init();
         Assert.Equal(["InitSdk(, com.example.test)", "StartSdk", "InitSdk(, com.example.test)", "StartSdk"], s.Doubles.Attribution.Calls);

@@ -13,7 +13,6 @@ namespace Silkline.Game.Tests.Services;
 public class RatingPopupTests
 {
     const string WebPage = "OpenUrl(https://play.google.com/store/apps/details?id=com.example.test)";
-    const string CloseAd = "ShowInterstitial placement=Rate_Close";
 
     sealed class Rig : IDisposable
     {
@@ -47,7 +46,8 @@ public class RatingPopupTests
         public void TapBackdrop(RateManager popup) => Run.Host.Tap(ScreenRun.CenterOf(popup.btnBackdrop));
         public int Count(ServiceDouble d, string call) => ServicesRun.Count(d, call);
         public int StoreOpens => Count(Doubles.Device, WebPage);
-        public int CloseAds => Log.Texts.Count(t => t == CloseAd);
+        /// <summary>Interstitial requests with the closing's placement, told by their first funnel event.</summary>
+        public int CloseAds => Doubles.Analytics.Events.Count(e => e.Name == "inters_call_show" && e.ToString().Contains("placement=Rate_Close"));
 
         public void Dispose()
         {
