@@ -42,9 +42,13 @@ public static class Boot
     /// <summary>The game with its loading bar ended on the first frame (as a closed app-open ad ends it): the home panel.</summary>
     public static void StartAtHome(Engine engine) => StartAtHome(engine, null);
 
-    /// <summary>The home panel, then <paramref name="atHome"/> once it is open.</summary>
+    /// <summary>
+    /// The home panel, then <paramref name="atHome"/> once it is open. With an action the outside services
+    /// are their doubles, so that no simulated ad covers the panel it opens.
+    /// </summary>
     static void StartAtHome(Engine engine, Action<Silkline.Game.Screens.HomePanelController>? atHome)
     {
+        if (atHome != null) engine.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles().Consent.CanRequestAds = true;
         StartGame(engine);
         new SceneObject("EndLoading").AddComponent<EndLoadingAtOnce>();
         if (atHome == null) return;

@@ -232,13 +232,14 @@ public sealed class WindowTests
 
     public static TheoryData<string, int, int, string> WinPixels => new()
     {
-        // the win panel of level 1 once its claim group is shown (the lower third holds the expanded banner)
+        // the win panel of level 1 once its claim group is shown
         { "claim button", 420, 540, "#4CD07D" },
         { "ad tag on the claim button", 125, 560, "#0E2A1A" },
         { "x5 cell of the strip", 248, 462, "#B8860B" },
         { "x2 cell of the strip", 70, 462, "#3A4680" },
         { "skin progress at 33%", 100, 265, "#F2C53D" },
         { "skin progress beyond 33%", 300, 265, "#0D1126" },
+        { "decline button", 160, 665, "#3A4680" },
     };
 
     static readonly Lazy<PngImage> win = new(() => Screenshot("win", frames: 330));

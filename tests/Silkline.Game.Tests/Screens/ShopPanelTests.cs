@@ -122,7 +122,7 @@ public class ShopPanelTests
         Assert.Equal(0, OnDisk().item[ItemID.usingSkill]);
         Assert.Equal(0, Gold);
         Assert.Equal([("Skin_Name", "frost_byte")], w.Events("Buy_Skin_ADS_"));
-        Assert.Equal(["rewarded Buy Skin"], AdRequests(log));
+        Assert.Equal(["rewarded Buy Skin"], w.AdRequests());
         Assert.True(Offers(shop.btnUser));
     }
 

@@ -114,7 +114,7 @@ public class WinPanelTests
         var disk = OnDisk();
         Assert.Equal((70 + credited, 32, true), (disk.item[ItemID.gold], disk.item[ItemID.level], disk.isRandomLevel));
         Assert.Equal(PanelBaseController.LevelText(32), win.textLevelUser!.text);
-        Assert.Equal(button == "ADSBtn" ? ["rewarded Claim_X_Coin"] : ["interstitial Enought coin"], AdRequests(log));
+        Assert.Equal(button == "ADSBtn" ? ["rewarded Claim_X_Coin"] : ["interstitial Enought coin"], w.AdRequests());
         Assert.Equal(clicks + 1, ClickSounds(w.Run));
     }
 
@@ -137,6 +137,31 @@ public class WinPanelTests
         w.Host.Step();
         Assert.Equal(after, arrow.X);
         Assert.Equal((50 * after).ToString(), arrow.textCoinBonus.text);
+    }
+
+    [Fact]
+    public void An_ad_closed_before_its_reward_credits_nothing_the_arrow_stays_stopped_and_a_second_claim_can_pay()
+    {
+        using var w = new WinRun(level: 31, gold: 20, script: d => d.Mediation.ScriptShow(WinRun.RewardedUnit,
+            Platform.Sdks.AdShowStep.Displayed, Platform.Sdks.AdShowStep.Hidden));
+        var win = w.WinAndReveal();
+        PutArrow(win, 30f, movingLeft: true);
+        w.Host.Step();
+
+        w.Tap(win, "ADSBtn");
+        w.AdAnswers();
+        w.Host.RunSeconds(1f);
+        Assert.Equal((20, 31), (Gold, Level));
+        Assert.Equal((20, 31), (OnDisk().item[ItemID.gold], OnDisk().item[ItemID.level]));
+        Assert.False(win.arrowController.isArrow);
+        Assert.Equal("250", win.arrowController.textCoinBonus.text);
+        Assert.True(win.ADSBtn.interactable && win.noADSBtn.interactable);
+
+        Assert.True(w.Host.RunUntil(() => w.Mediation.IsRewardedAdReady(WinRun.RewardedUnit), 60 * 3));
+        w.Tap(win, "ADSBtn");
+        w.AdAnswers();
+        Assert.Equal((270, 32), (Gold, Level));
+        Assert.Equal(["rewarded Claim_X_Coin", "rewarded Claim_X_Coin"], w.AdRequests());
     }
 
     [Fact]
@@ -253,7 +278,7 @@ public class WinPanelTests
         Assert.Empty(win.listCoinControllers);
         w.Host.Tap(noThanks);
         Assert.Equal(60, Gold);
-        Assert.Equal(["interstitial Enought coin"], AdRequests(log));
+        Assert.Equal(["interstitial Enought coin"], w.AdRequests());
         Assert.DoesNotContain("Coin_Collect", w.PlayedClips());
     }
 

@@ -11,11 +11,15 @@ using static Silkline.Game.Tests.Screens.ScreenRun;
 
 namespace Silkline.Game.Tests.Screens;
 
-/// <summary>A game run for the win panel and the shop, with the analytics SDK replaced by its double.</summary>
+/// <summary>
+/// A game run for the win panel and the shop, every outside service a double: ads may be requested,
+/// the remote fetch is held, and the first interstitial and rewarded ad are loaded before the test starts.
+/// </summary>
 public sealed class WinRun : IDisposable
 {
-    public WinRun(int level = 4, int gold = 0, Action<PlayerData>? change = null)
+    public WinRun(int level = 4, int gold = 0, Action<PlayerData>? change = null, Action<ServiceDoubles>? script = null)
     {
+        ServiceDoubles? doubles = null;
         Run = new GameRun(
             record: GameRun.RecordAt(level, d =>
             {
@@ -24,15 +28,28 @@ public sealed class WinRun : IDisposable
                 d.item[ItemID.gold] = gold;
                 change?.Invoke(d);
             }),
-            beforeBoot: e => PlatformServices.Current.Analytics = Analytics = new AnalyticsDouble(e),
+            beforeBoot: e =>
+            {
+                doubles = e.Module<PlatformServices>().UseDoubles();
+                doubles.Consent.CanRequestAds = true;
+                doubles.RemoteConfig.ScriptFetches(FetchScript.Hold);
+                script?.Invoke(doubles);
+            },
             afterBoot: e => GameRun.CodeLevels(e, 2));
+        Doubles = doubles!;
         Hub = Run.ToGameScene();
-        Run.SettleServices();
+        Assert.True(Host.RunUntil(() => Mediation.IsInitialized && Mediation.IsRewardedAdReady(RewardedUnit)
+            && Mediation.IsInterstitialReady(InterstitialUnit) && Platform.Timing.Time.timeScale == 1f, 60 * 5), "the ads never got ready");
+        Host.Step();
     }
 
     public GameRun Run { get; }
-    public GameManager Hub { get; private set; }
-    public AnalyticsDouble Analytics { get; private set; } = null!;
+    public GameManager Hub { get; }
+    public ServiceDoubles Doubles { get; }
+    public AnalyticsDouble Analytics => Doubles.Analytics;
+    public AdMediationDouble Mediation => Doubles.Mediation;
+    public static string RewardedUnit => PlatformServices.Current.Config.Mediation.RewardedAdUnitId;
+    public static string InterstitialUnit => PlatformServices.Current.Config.Mediation.InterstitialAdUnitId;
     public Platform.Hosting.HeadlessHost Host => Run.Host;
 
     public WinPanelController Win => ScreenRun.Canvas.winPanelController;
@@ -62,17 +79,17 @@ public sealed class WinRun : IDisposable
     /// <summary>A tap on a button of a panel through the real hit test.</summary>
     public void Tap(Component panel, string button) => ScreenRun.Tap(Run, panel, button);
 
-    /// <summary>Runs the frames the ads take to answer a request (a reward or a closed interstitial).</summary>
-    public void AdAnswers() => Host.RunFrames(2);
+    /// <summary>Runs the frames a shown ad takes to play to its end (its reward included).</summary>
+    public void AdAnswers() => Host.RunFrames(6);
 
-    /// <summary>The ad requests the ads facade logged, as "rewarded PLACEMENT" or "interstitial PLACEMENT", in order.</summary>
-    public static List<string> AdRequests(Platform.Logging.LogCapture log)
+    /// <summary>The ad requests made so far, as "rewarded PLACEMENT" or "interstitial PLACEMENT", in order.</summary>
+    public List<string> AdRequests()
     {
         var found = new List<string>();
-        foreach (var text in log.Texts)
+        foreach (var e in Analytics.Events)
         {
-            if (text.StartsWith("ShowRewarded placement=", StringComparison.Ordinal)) found.Add("rewarded " + text["ShowRewarded placement=".Length..]);
-            else if (text.StartsWith("ShowInterstitial placement=", StringComparison.Ordinal)) found.Add("interstitial " + text["ShowInterstitial placement=".Length..]);
+            string kind = e.Name == "rewarded_call_show" ? "rewarded" : e.Name == "inters_call_show" ? "interstitial" : "";
+            if (kind.Length > 0) found.Add(kind + " " + e.Parameters[0].Text);
         }
         return found;
     }

@@ -93,7 +93,7 @@ public class WinSkinRewardTests
             Assert.Equal("", Saved.nameSkin[k]);
             w.AdAnswers();
         }
-        Assert.Equal(throughAd ? ["rewarded Claim_Skin"] : [], AdRequests(log));
+        Assert.Equal(throughAd ? ["rewarded Claim_Skin"] : [], w.AdRequests());
         Assert.Equal((name, k), (Saved.nameSkin[k], Saved.item[ItemID.usingSkill]));
         Assert.Equal((name, k), (OnDisk().nameSkin[k], OnDisk().item[ItemID.usingSkill]));
         Assert.Equal(name, w.HeroSkin);
@@ -119,7 +119,7 @@ public class WinSkinRewardTests
         Assert.Equal("", Saved.nameSkin[3]);
         Assert.Equal("", OnDisk().nameSkin[3]);
         Assert.Equal(0, OnDisk().item[ItemID.usingSkill]);
-        Assert.Equal(["interstitial No Thanks"], AdRequests(log));
+        Assert.Equal(["interstitial No Thanks"], w.AdRequests());
 
         w.Tap(win, "NoADSBtn");
         Assert.Equal((55, 10), (Gold, Level));
