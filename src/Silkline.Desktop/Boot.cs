@@ -18,6 +18,8 @@ public static class Boot
         ["widgets"] = _ => Silkline.Platform.Widgets.WidgetsDemo.Build(),
         ["graphics"] = _ => Silkline.Platform.Graphics.GraphicsDemo.Build(),
         ["home"] = StartAtHome,
+        ["win"] = e => StartAtHome(e, home => { var hub = GameManager.instance; home.Close(); hub.StartLevel(); hub.WinLevel(); }),
+        ["shop"] = e => StartAtHome(e, home => home.ButtonSkins()),
         ["strike"] = StrikeDemo.Build,
         ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
         ["inters-fake"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("FakeInters").AddComponent<ShowFakeInterstitial>().gameObject); },
@@ -39,10 +41,34 @@ public static class Boot
     public static void StartGame(Engine engine) => Silkline.Game.Content.Boot.Start(engine);
 
     /// <summary>The game with its loading bar ended on the first frame (as a closed app-open ad ends it): the home panel.</summary>
-    public static void StartAtHome(Engine engine)
+    public static void StartAtHome(Engine engine) => StartAtHome(engine, null);
+
+    /// <summary>
+    /// The home panel, then <paramref name="atHome"/> once it is open. With an action the outside services
+    /// are their doubles, so that no simulated ad covers the panel it opens.
+    /// </summary>
+    static void StartAtHome(Engine engine, Action<Silkline.Game.Screens.HomePanelController>? atHome)
     {
+        if (atHome != null) engine.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles().Consent.CanRequestAds = true;
         StartGame(engine);
         new SceneObject("EndLoading").AddComponent<EndLoadingAtOnce>();
+        if (atHome == null) return;
+        var then = new SceneObject("AtHome");
+        SceneObject.DontDestroyOnLoad(then);
+        then.AddComponent<AtHome>().action = atHome;
+    }
+
+    sealed class AtHome : Component
+    {
+        public Action<Silkline.Game.Screens.HomePanelController> action = null!;
+
+        protected override void Update()
+        {
+            var home = Silkline.Game.Screens.CanvasManager.instance?.homePanelController;
+            if (home == null || !home.gameObject.activeInHierarchy || GameManager.instance == null) return;
+            action(home);
+            SceneObject.Destroy(gameObject);
+        }
     }
 
     sealed class EndLoadingAtOnce : Component

@@ -230,6 +230,49 @@ public sealed class WindowTests
         Assert.True(Count(image, 415, 25, 515, 72, Gold) > 100, "the gold amount is not drawn");
     }
 
+    public static TheoryData<string, int, int, string> WinPixels => new()
+    {
+        // the win panel of level 1 once its claim group is shown
+        { "claim button", 420, 540, "#4CD07D" },
+        { "ad tag on the claim button", 125, 560, "#0E2A1A" },
+        { "x5 cell of the strip", 248, 462, "#B8860B" },
+        { "x2 cell of the strip", 70, 462, "#3A4680" },
+        { "skin progress at 33%", 100, 265, "#F2C53D" },
+        { "skin progress beyond 33%", 300, 265, "#0D1126" },
+        { "decline button", 160, 665, "#3A4680" },
+    };
+
+    static readonly Lazy<PngImage> win = new(() => Screenshot("win", frames: 330));
+
+    [SkippableTheory]
+    [MemberData(nameof(WinPixels))]
+    public void The_win_panel_draws_the_claim_the_strip_and_the_skin_progress_in_place(string what, int x, int y, string hex)
+    {
+        AssertColor(win.Value, x, y, Color.Hex(hex), what);
+    }
+
+    [SkippableFact]
+    public void The_win_panel_shows_its_title_the_multiplied_coins_and_the_next_skin()
+    {
+        var image = win.Value;
+        static bool Gold(int r, int g, int b) => r > 200 && g > 150 && b < 130;
+        Assert.True(CountWhite(image, 60, 110, 480, 160) > 2000, "the title is not drawn");
+        Assert.True(Count(image, 225, 325, 355, 385, Gold) > 1000, "the coin amount is not drawn");
+        Assert.True(Count(image, 390, 205, 460, 295, (r, g, b) => r > 200 && g < 120 && b < 90) > 300, "the next skin is not drawn");
+    }
+
+    [SkippableFact]
+    public void The_shop_shows_the_preview_the_selected_tile_and_a_locked_tile()
+    {
+        var image = Screenshot("shop", frames: 60);
+        static bool Body(int r, int g, int b) => r > 220 && g > 110 && g < 170 && b < 80;
+        Assert.True(CountWhite(image, 170, 95, 370, 145) > 1200, "the title is not drawn");
+        Assert.True(Count(image, 130, 150, 410, 420, Body) > 1000, "the preview is not drawn");
+        Assert.True(Count(image, 200, 540, 340, 660, Body) > 300, "the worn skin's tile is not drawn");
+        Assert.True(Count(image, 395, 595, 445, 640, (r, g, b) => r > 150 && g > 100 && b < 90) > 250, "the padlock of skin 1 is not drawn");
+        AssertColor(image, 212, 560, Color.Hex("#3A4680"), "the selected tile");
+    }
+
     [SkippableFact]
     public void Mid_aim_the_arrow_points_along_the_drag_from_the_hero()
     {

@@ -23,6 +23,8 @@ public static class CanvasBuilder
             o.AddComponent<IconEnemyPlayingController>().sprites.AddRange(iconSprites);
             return o;
         });
+        WinPanelBuilder.RegisterTemplates(resources);
+        ShopPanelBuilder.RegisterTemplates(resources);
     }
 
     /// <summary>
@@ -35,10 +37,10 @@ public static class CanvasBuilder
         var manager = canvas.gameObject.AddComponent<CanvasManager>();
         manager.playingPanelController = BuildPlaying(canvas);
         manager.homePanelController = BuildHome(canvas);
-        manager.winPanelController = Panel<WinPanelController>(canvas, "WinPanel");
+        manager.winPanelController = WinPanelBuilder.Build(canvas);
         manager.losePanelController = LosePanelBuilder.Build(canvas);
         manager.settingPanelController = SettingPanelBuilder.Build(canvas);
-        manager.shopPanelController = Panel<ShopPanelController>(canvas, "ShopPanel");
+        manager.shopPanelController = ShopPanelBuilder.Build(canvas);
         BuildMap(canvas);
         manager.panelRating = RatingPanelBuilder.Build(canvas);
         RatePopupBuilder.AddLauncher(canvas);
@@ -75,7 +77,7 @@ public static class CanvasBuilder
     }
 
     /// <summary>A rounded gold counter at the top right: a coin and the amount; returns the amount's label.</summary>
-    static Label GoldPill(Component parent)
+    internal static Label GoldPill(Component parent)
     {
         var pill = Ui.Panel(parent, "Gold", Place.At(Anchor.TopRight, -36, -36, 330, 120), ScreenArt.Card, 60);
         pill.raycastTarget = false;

@@ -41,9 +41,11 @@ public sealed class PlayingPanelController : PanelBaseController
     /// <summary>True from the making of the icons until the first death report; the combo check waits meanwhile.</summary>
     public bool isCkeckEnemyDie;
 
+    /// <summary>The replay button (the win and lose panels switch it off).</summary>
+    public Button? replayBtn;
+
     /// <summary>The tutorial overlay inside the display.</summary>
     public SceneObject tutorial = null!;
-    public Button? replayBtn;
 
     /// <summary>The kill count at the last silent pop beyond the sixth kill.</summary>
     int poppedBeyondLast;
