@@ -105,6 +105,7 @@ public static class CanvasBuilder
         playing.spritesContinuousAttack.AddRange(badges);
         for (int i = 0; i < badges.Count; i++) playing.continuousAttackSetUp.Add(false);
 
+        PlayingSkillsBuilder.Build(playing);
         playing.tutorial = TutorialBuilder.Build(playing);
         return playing;
     }

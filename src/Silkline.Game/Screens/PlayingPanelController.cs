@@ -15,7 +15,7 @@ namespace Silkline.Game.Screens;
 /// and the kill combo, a badge that pops with a sound for the second to sixth kill of a run of
 /// kills no more than <see cref="timeLimit"/> apart.
 /// </summary>
-public sealed class PlayingPanelController : PanelBaseController
+public sealed partial class PlayingPanelController : PanelBaseController
 {
     public const string IconEnemyPath = "Ui/Playing/icon_Enemy";
     /// <summary>The combo sounds: this path followed by the kill count, 2 to 6.</summary>
@@ -41,9 +41,6 @@ public sealed class PlayingPanelController : PanelBaseController
     /// <summary>True from the making of the icons until the first death report; the combo check waits meanwhile.</summary>
     public bool isCkeckEnemyDie;
 
-    /// <summary>The replay button (the win and lose panels switch it off).</summary>
-    public Button? replayBtn;
-
     /// <summary>The tutorial overlay inside the display.</summary>
     public SceneObject tutorial = null!;
 
@@ -55,10 +52,19 @@ public sealed class PlayingPanelController : PanelBaseController
     protected override void OnEnable()
     {
         base.OnEnable();
+        BindButtons();
+        if (replayBtn != null) replayBtn.interactable = true;
         iconContinuousAttack.gameObject.SetActive(false);
+        SetUpSkills();
     }
 
-    protected override void Start() => SetUpUiPlaying();
+    protected override void Start()
+    {
+        SetUpUiPlaying();
+        var data = Player.instance.playerData;
+        if (!(data.item[ItemID.level] == 1 && data.isTutorial) && tutorial != null) SceneObject.Destroy(tutorial);
+        if (data.isTutorial && replayBtn != null) replayBtn.interactable = false;
+    }
 
     /// <summary>Makes one icon per enemy of the level in the icon row.</summary>
     public void SetUpUiPlaying()
