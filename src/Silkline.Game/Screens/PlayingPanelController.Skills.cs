@@ -39,7 +39,6 @@ public sealed partial class PlayingPanelController
     public Image filled_1 = null!, filled_2 = null!;
 
     Action? onReplay, onSkill1, onSkill2;
-    static readonly Action NoAction = static () => { };
 
     static Dictionary<ItemID, int> Items => Player.instance.playerData.item;
 
@@ -201,7 +200,7 @@ public sealed partial class PlayingPanelController
         else
         {
             CanvasManager.instance.loadingScreenController.Open();
-            AdsManager.Instance.ShowInterstitial(NoAction, ReloadPlacement, false);
+            AdsManager.Instance.ShowInterstitial(static () => { }, ReloadPlacement, false);
         }
     }
 

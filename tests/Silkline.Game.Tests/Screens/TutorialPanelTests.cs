@@ -141,15 +141,10 @@ public class TutorialPanelTests
     public void Without_a_pending_first_level_tutorial_the_overlay_stays_invisible(int level, bool tutorial)
     {
         using var t = new FirstLevel(level, tutorial);
-        var overlay = t.PressPlay();
+        t.PressPlay();
         t.Host.RunSeconds(4f);
 
-        Assert.Equal(Vector3.Zero, overlay.transform.localScale);
-        int clicks = ClickSounds(t.run);
-        Tap(t.run, overlay, "BtnStartTutorial"); // nothing to hit
-        t.Host.Step();
-        Assert.Equal(clicks, ClickSounds(t.run));
-        Assert.False(overlay.gr_Tutorial.activeSelf);
+        Assert.True(Canvas.playingPanelController.tutorial.IsDestroyed); // the display drops it on its first frame
         Assert.False(t.arrow.activeSelf);
     }
 
