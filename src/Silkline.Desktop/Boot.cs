@@ -24,6 +24,14 @@ public static class Boot
         ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
         ["inters-fake"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("FakeInters").AddComponent<ShowFakeInterstitial>().gameObject); },
         ["lose"] = StartLost,
+        ["skills"] = e => StartAtHome(e, home =>
+        {
+            var d = Player.instance.playerData;
+            (d.item[ItemID.level], d.item[ItemID.numberBonusSkind_1], d.isTutorial, d.isTutorialSkind_1, d.isTutorialSkind_2) = (6, 0, false, false, false);
+            home.ButtonPlaying();
+            var playing = Silkline.Game.Screens.CanvasManager.instance.playingPanelController;
+            playing.Invoke(nameof(playing.BtnSkind_2), 1f);
+        }),
     };
 
     /// <summary>Shows the fake interstitial as soon as a medium rectangle has loaded.</summary>

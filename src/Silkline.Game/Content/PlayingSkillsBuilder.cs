@@ -40,11 +40,11 @@ public static class PlayingSkillsBuilder
         var button = Ui.Button(playing, name, Place.Center(at.X, at.Y, SkillSide, SkillSide), color, radius: SkillSide / 2);
         button.transform.localScale = new Vector3(2f);
         // the first child: the time left of a running skill, a shade that turns away clockwise
-        var fill = Ui.Panel(button, "Filled", Place.Fill(), TimerShade, SkillSide / 2);
-        fill.type = ImageType.Filled;
+        var fill = Ui.Panel(button, "Filled", Place.Fill(), Color.white);
         fill.fillMethod = FillMethod.Radial360;
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
+        fill.sprite = TimerPie(fill);
         var label = Ui.Label(button, "Name", Place.Fill(), text, 24, Color.white, TextAnchor.MiddleCenter, bold: true);
         label.raycastTarget = false;
 
@@ -58,6 +58,28 @@ public static class PlayingSkillsBuilder
         count.raycastTarget = false;
         return (button, count, ad, badge);
     }
+
+    /// <summary>The shade of a running skill: a disc sector of the image's fill amount, from the top, clockwise.</summary>
+    static IImageSource TimerPie(Image fill) => ImageSource.Drawn(new Vector2(SkillSide, SkillSide), (DrawList list, in ScreenQuad quad, Color tint) =>
+    {
+        float amount = fill.fillAmount;
+        if (amount <= 0f) return;
+        var b = quad.Bounds;
+        var c = b.center;
+        float r = MathF.Min(b.width, b.height) * 0.5f;
+        const int Steps = 48;
+        int n = Math.Max(1, (int)MathF.Ceiling(Steps * amount));
+        Span<Vector2> tri = stackalloc Vector2[3 * Steps];
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = MathF.PI * 0.5f - MathF.Tau * amount * i / n;
+            float a1 = MathF.PI * 0.5f - MathF.Tau * amount * (i + 1) / n;
+            tri[3 * i] = c;
+            tri[3 * i + 1] = c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r;
+            tri[3 * i + 2] = c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r;
+        }
+        list.Triangles(tri[..(3 * n)], TimerShade * tint);
+    });
 
     static Image Hand(Image hint, string name)
     {
