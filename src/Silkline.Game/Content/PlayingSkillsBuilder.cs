@@ -83,7 +83,8 @@ public static class PlayingSkillsBuilder
 
     static Image Hand(Image hint, string name)
     {
-        var hand = Ui.Sprite(hint, name, Place.At(Anchor.Bottom, 0, -110, 90, 90), HandIcon());
+        // at the ring's left, pointing right at the button
+        var hand = Ui.Sprite(hint, name, Place.At(Anchor.Left, -70, 0, 90, 90), HandIcon());
         hand.raycastTarget = false;
         hand.gameObject.SetActive(false);
         return hand;
@@ -97,18 +98,18 @@ public static class PlayingSkillsBuilder
         list.Ring(b.center, r * 0.8f, r * 0.05f, Palette.Gold.WithAlpha(0.4f) * tint);
     });
 
-    /// <summary>An arrow pointing up at the button, with a round tip.</summary>
+    /// <summary>An arrow pointing right, with its shaft on the left.</summary>
     static IImageSource HandIcon() => ImageSource.Drawn(new Vector2(90, 90), static (DrawList list, in ScreenQuad quad, Color tint) =>
     {
         var b = quad.Bounds;
         var c = b.center;
         float s = MathF.Min(b.width, b.height) * 0.5f;
         Span<Vector2> tri = stackalloc Vector2[3];
-        tri[0] = c + new Vector2(0, s);
-        tri[1] = c + new Vector2(-s * 0.7f, 0);
-        tri[2] = c + new Vector2(s * 0.7f, 0);
+        tri[0] = c + new Vector2(s, 0);
+        tri[1] = c + new Vector2(0, s * 0.7f);
+        tri[2] = c + new Vector2(0, -s * 0.7f);
         list.Triangles(tri, Palette.Gold * tint);
-        list.Line(c, c - new Vector2(0, s * 0.9f), s * 0.45f, Palette.Gold * tint);
+        list.Line(c, c - new Vector2(s * 0.9f, 0), s * 0.45f, Palette.Gold * tint);
     });
 
     /// <summary>A three-quarter circle with an arrow head: start again.</summary>
