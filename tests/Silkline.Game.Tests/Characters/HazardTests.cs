@@ -148,4 +148,24 @@ public class HazardTests
         arena.Host.Step();
         Assert.True(freeBody.velocity.Y < 0f && MathF.Abs(freeBody.velocity.X) < 1e-4f, $"velocity {freeBody.velocity}");
     }
+
+    [Theory]
+    [InlineData(HazardContent.SawPath, false)]
+    [InlineData(HazardContent.TrapPath, true)]
+    [InlineData(HazardContent.FireMachinePath, true)]
+    public void Only_the_saw_spares_a_hero_that_has_won(string path, bool kills)
+    {
+        using var arena = new StrikeArena([FloorLeft]).Play();
+        var hero = arena.Hero;
+        arena.Enemies[0].GetHit(1f);
+        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.Win, 60 * 5), $"the level was not won: {arena.Hub.state}, {hero.characterState}");
+
+        var hazard = SceneObject.Instantiate(Resources.LoadTemplate(path)!);
+        var fire = hazard.GetComponent<MachineFireController>();
+        if (fire != null) fire.speed = 0f;
+        // the saw and the trap over the hero, the fire machine's arm through it
+        hazard.transform.position = hero.transform.position - new Vector3(fire != null ? 0.95f : 0f, 0f, 0f);
+        arena.Host.RunFrames(3);
+        Assert.Equal(kills, hero.characterState == CharacterState.Die);
+    }
 }
