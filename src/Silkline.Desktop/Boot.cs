@@ -21,6 +21,7 @@ public static class Boot
         ["win"] = e => StartAtHome(e, home => { var hub = GameManager.instance; home.Close(); hub.StartLevel(); hub.WinLevel(); }),
         ["shop"] = e => StartAtHome(e, home => home.ButtonSkins()),
         ["strike"] = StrikeDemo.Build,
+        ["hazards"] = HazardDemo.Build,
         ["rating"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("ShowRating").AddComponent<ShowRatingOnce>().gameObject); },
         ["inters-fake"] = e => { StartAtHome(e); SceneObject.DontDestroyOnLoad(new SceneObject("FakeInters").AddComponent<ShowFakeInterstitial>().gameObject); },
         ["lose"] = StartLost,

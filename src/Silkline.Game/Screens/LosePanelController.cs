@@ -37,8 +37,7 @@ public sealed class LosePanelController : PanelBaseController
     {
         base.OnEnable();
         Time.timeScale = 1f;
-        nothanksBtn.onClick.Remove(NoThanksBtn);
-        nothanksBtn.onClick.Add(NoThanksBtn);
+        nothanksBtn.onClick.Rebind(NoThanksBtn);
         posScale.transform.localScale = Vector3.Zero;
         if (backdrop != null) backdrop.color = backdrop.color.WithAlpha(0f);
         for (int i = 0; i < lose.Count; i++) lose[i].SetActive(false);

@@ -32,8 +32,7 @@ public sealed class SettingPanelController : PanelBaseController
     static void Bind(Image image, Action handler)
     {
         var button = image.GetComponent<Button>()!;
-        button.onClick.Remove(handler);
-        button.onClick.Add(handler);
+        button.onClick.Rebind(handler);
     }
 
     protected override void Start()

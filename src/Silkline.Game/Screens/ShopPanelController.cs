@@ -47,12 +47,9 @@ public sealed class ShopPanelController : PanelBaseController
     protected override void Start()
     {
         AdmobManager.Instance.ShowBanner();
-        btnUser.onClick.Remove(BtnSelectSkin_User);
-        btnUser.onClick.Add(BtnSelectSkin_User);
-        btnUnlock_ADS.onClick.Remove(BtnSelectSkin_ADS);
-        btnUnlock_ADS.onClick.Add(BtnSelectSkin_ADS);
-        btnUnlock_Gold.onClick.Remove(BtnSelectSkin_Gold);
-        btnUnlock_Gold.onClick.Add(BtnSelectSkin_Gold);
+        btnUser.onClick.Rebind(BtnSelectSkin_User);
+        btnUnlock_ADS.onClick.Rebind(BtnSelectSkin_ADS);
+        btnUnlock_Gold.onClick.Rebind(BtnSelectSkin_Gold);
         btnUser.gameObject.SetActive(false);
         btnUnlock_ADS.gameObject.SetActive(false);
         btnUnlock_Gold.gameObject.SetActive(false);

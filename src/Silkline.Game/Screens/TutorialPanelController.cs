@@ -35,8 +35,7 @@ public sealed class TutorialPanelController : Component
 
     protected override void OnEnable()
     {
-        tutorialBtn.onClick.Remove(Btn_StartTutorial);
-        tutorialBtn.onClick.Add(Btn_StartTutorial);
+        tutorialBtn.onClick.Rebind(Btn_StartTutorial);
         gr_Tutorial.SetActive(false);
         iconFake.gameObject.SetActive(true);
         Tween.Delay(0.15f, PlayPreview, realTime: true);

@@ -62,14 +62,10 @@ public sealed partial class WinPanelController : PanelBaseController
     protected override void OnEnable()
     {
         SetUpUiLevelAndGold();
-        ADSBtn.onClick.Remove(ButtonClaim);
-        ADSBtn.onClick.Add(ButtonClaim);
-        noADSBtn.onClick.Remove(NoThanksBtn);
-        noADSBtn.onClick.Add(NoThanksBtn);
-        noBtnBonus.onClick.Remove(NoBtnBonus);
-        noBtnBonus.onClick.Add(NoBtnBonus);
-        btnBonusADS.onClick.Remove(BtnClaimBonus);
-        btnBonusADS.onClick.Add(BtnClaimBonus);
+        ADSBtn.onClick.Rebind(ButtonClaim);
+        noADSBtn.onClick.Rebind(NoThanksBtn);
+        noBtnBonus.onClick.Rebind(NoBtnBonus);
+        btnBonusADS.onClick.Rebind(BtnClaimBonus);
         var look = btnBonusADS.image;
         if (look != null) look.sprite = iconAdsOrNo[Level == FreeSkinLevel ? 1 : 0];
         group_1.SetActive(true);

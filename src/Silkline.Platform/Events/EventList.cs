@@ -59,6 +59,13 @@ public abstract class ListenerList<TDelegate> where TDelegate : Delegate
 
     public void RemoveAll() => listeners.Clear();
 
+    /// <summary>Removes the listener, then adds it: bound once however often this runs.</summary>
+    public void Rebind(TDelegate listener)
+    {
+        Remove(listener);
+        Add(listener);
+    }
+
     /// <summary>Listeners whose object still lives.</summary>
     public int LiveCount
     {

@@ -20,6 +20,7 @@ public class LevelFileTests : IDisposable
     {
         pieces = TestPieces.Register(host.Engine);
         StrikeContent.Register(host.Engine);
+        HazardContent.Register(host.Engine);
     }
 
     public void Dispose() => host.Dispose();

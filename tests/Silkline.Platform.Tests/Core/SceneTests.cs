@@ -118,12 +118,12 @@ public class SceneTests
     }
 
     [Fact]
-    public void Remove_then_add_binds_a_listener_once_and_raising_uses_the_list_as_it_stood()
+    public void Rebinding_binds_a_listener_once_and_raising_uses_the_list_as_it_stood()
     {
         using var host = new HeadlessHost();
         var list = new EventList();
         var m = new SceneObject("m").AddComponent<Marker>();
-        for (int i = 0; i < 3; i++) { list.Remove(m.Hear); list.Add(m.Hear); }
+        for (int i = 0; i < 3; i++) list.Rebind(m.Hear);
         list.Add(() => list.Add(m.Hear)); // added during a raise: heard next time
         list.Raise();
         Assert.Equal(1, m.heard);
