@@ -117,9 +117,10 @@ public sealed partial class PlayingPanelController
         float period = Rng.Range(1f, 1.3f);
         var t = btn.transform;
         var wait = new WaitForSeconds(period);
+        Action back = () => t.ScaleTo(2f, 0.5f);
         while (true)
         {
-            t.ScaleTo(2.2f, 0.5f).OnComplete(() => t.ScaleTo(2f, 0.5f));
+            t.ScaleTo(2.2f, 0.5f).OnComplete(back);
             yield return wait;
         }
     }

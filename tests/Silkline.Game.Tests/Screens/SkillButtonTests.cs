@@ -54,6 +54,7 @@ public class SkillButtonTests
         t.Host.RunSeconds(10f / timeScale);
         Assert.InRange(Time.time - start, 10 - 0.1, 10 + 0.1);
         Assert.InRange(p.filled_1.fillAmount, 0.45f, 0.55f);
+        Assert.Equal(6f, t.hub._camera.orthographicSize, 3);
         t.Host.Step(); // a press held down
         t.TapSkill(1);
         Assert.Equal(1, t.Record.item[ItemID.numberBonusSkind_1]); // a running skill's button is off
@@ -68,12 +69,16 @@ public class SkillButtonTests
         Assert.True(t.hub.isOnSkind_2);
         Assert.True(p.btnSkind_1.enabled);
         Assert.Equal(0, t.ons); // skill 2 still runs
+        t.Host.RunSeconds(0.5f / timeScale);
+        Assert.Equal(6f, t.hub._camera.orthographicSize, 3); // zoomed while either runs
 
         Assert.True(t.Host.RunUntil(() => p.filled_2.fillAmount <= 0f, (int)(60 * 21 / timeScale)));
         Assert.InRange(Time.time - second, 20 - 2.5 / 60 * timeScale, 20 + 2.5 / 60 * timeScale);
         Assert.False(t.hub.isOnSkind_2);
         Assert.True(p.btnSkind_2.enabled);
         Assert.Equal(1, t.ons);
+        t.Host.RunSeconds(0.5f / timeScale);
+        Assert.Equal(5f, t.hub._camera.orthographicSize, 3);
         Assert.Empty(t.log.Errors);
     }
 
