@@ -83,6 +83,24 @@ public class SkillButtonTests
     }
 
     [Fact]
+    public void Closing_the_display_cuts_a_running_skill_off_without_its_end_steps()
+    {
+        using var t = new SkillDisplay(6);
+        var p = t.display;
+        t.TapSkill(1);
+        t.Host.RunSeconds(2f);
+        p.Close();
+        t.Host.RunSeconds(25f);
+        Assert.Equal(0, t.ons);
+        Assert.True(t.hub.isOnSkind_1);
+
+        p.Open(); // as a revive does
+        Assert.Equal(0f, p.filled_1.fillAmount);
+        Assert.False(p.btnSkind_1.enabled);
+        Assert.True(p.btnSkind_2.enabled);
+    }
+
+    [Fact]
     public void A_last_use_ending_shows_the_ad_mark()
     {
         using var t = new SkillDisplay(6, uses1: 1);
