@@ -5,7 +5,7 @@ namespace Silkline.Platform.Animation;
 /// the setup position) and scale (multiplying the setup scale), linearly interpolated, plus named
 /// keyframe events. Before its first key a timeline holds the first value, after its last the last.
 /// </summary>
-public sealed class Animation
+public sealed class Animation : INamed
 {
     readonly BoneTimeline[] timelines;
     readonly Event[] events;

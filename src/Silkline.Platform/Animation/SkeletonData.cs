@@ -4,7 +4,7 @@ using Silkline.Platform.Graphics;
 namespace Silkline.Platform.Animation;
 
 /// <summary>The setup of one bone: its parent and its pose relative to the parent (degrees, counter-clockwise).</summary>
-public sealed class BoneData
+public sealed class BoneData : INamed
 {
     internal BoneData(int index, string name, BoneData? parent, float x, float y, float rotation, float scaleX, float scaleY)
     {
@@ -60,7 +60,7 @@ public sealed class Attachment
 }
 
 /// <summary>The setup of one slot: the bone it hangs on, its picture and colour, in draw order.</summary>
-public sealed class SlotData
+public sealed class SlotData : INamed
 {
     internal SlotData(int index, string name, BoneData bone, Attachment? attachment, Color color)
     {
@@ -81,7 +81,7 @@ public sealed class SlotData
 }
 
 /// <summary>A named look: for some slots another picture (or none) and another colour.</summary>
-public sealed class Skin
+public sealed class Skin : INamed
 {
     readonly Attachment?[] attachments;
     readonly bool[] hasAttachment;
@@ -118,7 +118,7 @@ public sealed class Skin
 }
 
 /// <summary>The name of a keyframe event.</summary>
-public sealed class EventData
+public sealed class EventData : INamed
 {
     internal EventData(string name) { Name = name; }
     public string Name { get; }
@@ -148,35 +148,23 @@ public sealed class SkeletonData
     public IReadOnlyList<Animation> Animations { get; }
     public IReadOnlyList<EventData> Events { get; }
 
-    public BoneData? FindBone(string name)
-    {
-        for (int i = 0; i < Bones.Count; i++) if (Bones[i].Name == name) return Bones[i];
-        return null;
-    }
-
-    public SlotData? FindSlot(string name)
-    {
-        for (int i = 0; i < Slots.Count; i++) if (Slots[i].Name == name) return Slots[i];
-        return null;
-    }
-
-    public Skin? FindSkin(string name)
-    {
-        for (int i = 0; i < Skins.Count; i++) if (Skins[i].Name == name) return Skins[i];
-        return null;
-    }
-
-    public Animation? FindAnimation(string name)
-    {
-        for (int i = 0; i < Animations.Count; i++) if (Animations[i].Name == name) return Animations[i];
-        return null;
-    }
-
-    public EventData? FindEvent(string name)
-    {
-        for (int i = 0; i < Events.Count; i++) if (Events[i].Name == name) return Events[i];
-        return null;
-    }
+    public BoneData? FindBone(string name) => INamed.Find(Bones, name);
+    public SlotData? FindSlot(string name) => INamed.Find(Slots, name);
+    public Skin? FindSkin(string name) => INamed.Find(Skins, name);
+    public Animation? FindAnimation(string name) => INamed.Find(Animations, name);
+    public EventData? FindEvent(string name) => INamed.Find(Events, name);
 
     public override string ToString() => Name;
+}
+
+/// <summary>Skeleton parts found by name.</summary>
+public interface INamed
+{
+    string Name { get; }
+
+    static T? Find<T>(IReadOnlyList<T> items, string name) where T : class, INamed
+    {
+        for (int i = 0; i < items.Count; i++) if (items[i].Name == name) return items[i];
+        return null;
+    }
 }
