@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
+using static Silkline.Game.Art.Palette.Hazard;
 
 namespace Silkline.Game.Art;
 
@@ -11,15 +12,6 @@ namespace Silkline.Game.Art;
 /// </summary>
 public sealed class HazardArt : EngineModule
 {
-    static readonly Color Danger = Color.Hex("#E2332B");
-    static readonly Color DangerDark = Color.Hex("#7A0F0B");
-    static readonly Color Warning = Color.Hex("#F6F1EA");
-    static readonly Color Steel = Color.Hex("#5D6879");
-    static readonly Color GlassFill = Color.Hex("#BFF2FF").WithAlpha(0.42f);
-    static readonly Color GlassEdge = Color.Hex("#E8FCFF").WithAlpha(0.85f);
-    static readonly Color WoodLight = Color.Hex("#B9773F");
-    static readonly Color WoodDark = Color.Hex("#7E4A22");
-    static readonly Color WoodSeam = Color.Hex("#4F2C12");
 
     readonly Dictionary<(ExplosionType, bool, float, float), VectorSprite> made = new();
     VectorSprite? saw, flame, fireBase, trap;
@@ -36,17 +28,17 @@ public sealed class HazardArt : EngineModule
         }
         b.Polygon(Paint.Vertical(Danger, DangerDark), star).Outline(DangerDark, 0.02f);
         b.Ring(0.4f, 0.4f, 0.2f, 0.05f, Warning);
-        b.Circle(0.4f, 0.4f, 0.09f, Steel);
+        b.Circle(0.4f, 0.4f, 0.09f, Palette.Steel);
         b.Circle(0.4f, 0.4f, 0.035f, DangerDark);
     });
 
     public VectorSprite Flame => flame ??= VectorSprite.Create("flame", 1.4f, 0.4f, b => b
-        .Polygon(Paint.Solid(Color.Hex("#FF6A1F").WithAlpha(0.85f)), 0f, 0.08f, 0.9f, 0.02f, 1.4f, 0.2f, 0.9f, 0.38f, 0f, 0.32f)
-        .Polygon(Paint.Solid(Color.Hex("#FFD23F")), 0f, 0.14f, 0.7f, 0.1f, 1.05f, 0.2f, 0.7f, 0.3f, 0f, 0.26f));
+        .Polygon(Paint.Solid(Palette.Hazard.Flame.WithAlpha(0.85f)), 0f, 0.08f, 0.9f, 0.02f, 1.4f, 0.2f, 0.9f, 0.38f, 0f, 0.32f)
+        .Polygon(Paint.Solid(Palette.Spark), 0f, 0.14f, 0.7f, 0.1f, 1.05f, 0.2f, 0.7f, 0.3f, 0f, 0.26f));
 
     public VectorSprite FireBase => fireBase ??= VectorSprite.Create("fireBase", 0.6f, 0.6f, b =>
     {
-        b.Circle(0.3f, 0.3f, 0.3f, Steel);
+        b.Circle(0.3f, 0.3f, 0.3f, Palette.Steel);
         b.Ring(0.3f, 0.3f, 0.24f, 0.06f, Danger);
         for (int i = 0; i < 4; i++)
         {
@@ -62,7 +54,7 @@ public sealed class HazardArt : EngineModule
         for (int i = 0; i < 5; i++)
         {
             float x = 0.08f * (2 * i) + 0.0f;
-            b.Polygon(Paint.Vertical(Warning, Steel), x, 0.12f, x + 0.16f, 0.12f, x + 0.08f, 0.34f);
+            b.Polygon(Paint.Vertical(Warning, Palette.Steel), x, 0.12f, x + 0.16f, 0.12f, x + 0.08f, 0.34f);
             b.Polygon(Paint.Solid(Danger), x + 0.055f, 0.27f, x + 0.105f, 0.27f, x + 0.08f, 0.34f);
         }
         b.Rect(0f, 0f, 0.8f, 0.12f, Warning);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
+using static Silkline.Game.Art.Palette;
 
 namespace Silkline.Game.Art;
 
@@ -16,7 +17,7 @@ public sealed class HeroArt : EngineModule
     public const string SkeletonName = "hero";
     public const float BaseScale = 0.07f;
     /// <summary>The bone the silk line leaves from.</summary>
-    public const string HandBone = "handF";
+    public const string HandBone = HumanoidRig.Hand;
 
     /// <summary>Every animation the hero plays.</summary>
     public static readonly string[] AnimationNames =
@@ -33,56 +34,37 @@ public sealed class HeroArt : EngineModule
 
     enum Gear { Headband, FoxEars, IceCrown, TopKnot, Visor, Crown, PilotCap, Sprout, Tricorn, Bolt, Tufts, BearEars }
 
-    sealed record Palette(string Name, Color Body, Color Suit, Color Boots, Color Accent, Color AccentDark, Gear Kind);
+    /// <summary>One skin's look: its colours and its head accessory.</summary>
+    sealed record Look(string Name, Color Body, Color Suit, Color Boots, Color Accent, Color AccentDark, Gear Kind);
 
-    static readonly Color Ink = Color.Hex("#0B0D18");
 
-    static Palette[] Palettes() =>
-    [
-        new(HeroSkins.Names[0], Color.Hex("#FF8A1E"), Color.Hex("#272A45"), Color.Hex("#3B3F66"), Color.Hex("#E8323C"), Color.Hex("#9E1C25"), Gear.Headband),
-        new(HeroSkins.Names[1], Color.Hex("#FF5A36"), Color.Hex("#2E2230"), Color.Hex("#F4E4D4"), Color.Hex("#FFE1C4"), Color.Hex("#C23A1E"), Gear.FoxEars),
-        new(HeroSkins.Names[2], Color.Hex("#8CEBFF"), Color.Hex("#1E3148"), Color.Hex("#D8F6FF"), Color.Hex("#E6FBFF"), Color.Hex("#5BB8DA"), Gear.IceCrown),
-        new(HeroSkins.Names[3], Color.Hex("#4CD98A"), Color.Hex("#22372B"), Color.Hex("#A8743A"), Color.Hex("#2C8A55"), Color.Hex("#185634"), Gear.TopKnot),
-        new(HeroSkins.Names[4], Color.Hex("#FF4FD8"), Color.Hex("#1D1B33"), Color.Hex("#39F6FF"), Color.Hex("#39F6FF"), Color.Hex("#128C9C"), Gear.Visor),
-        new(HeroSkins.Names[5], Color.Hex("#FFC83A"), Color.Hex("#3A1E48"), Color.Hex("#FFE680"), Color.Hex("#FFE066"), Color.Hex("#D1311F"), Gear.Crown),
-        new(HeroSkins.Names[6], Color.Hex("#5AA8FF"), Color.Hex("#2C2A24"), Color.Hex("#8B5A2B"), Color.Hex("#9A6234"), Color.Hex("#5E3A1A"), Gear.PilotCap),
-        new(HeroSkins.Names[7], Color.Hex("#B6F03C"), Color.Hex("#2A3320"), Color.Hex("#6E4A2A"), Color.Hex("#3FAE2A"), Color.Hex("#226B17"), Gear.Sprout),
-        new(HeroSkins.Names[8], Color.Hex("#FF8FA3"), Color.Hex("#1F2433"), Color.Hex("#2A1E2E"), Color.Hex("#2A1E2E"), Color.Hex("#E8B93A"), Gear.Tricorn),
-        new(HeroSkins.Names[9], Color.Hex("#B48CFF"), Color.Hex("#211A38"), Color.Hex("#FFF35C"), Color.Hex("#FFF35C"), Color.Hex("#C2A800"), Gear.Bolt),
-        new(HeroSkins.Names[10], Color.Hex("#F4F4F8"), Color.Hex("#34343E"), Color.Hex("#C9A46B"), Color.Hex("#C9A46B"), Color.Hex("#7E6036"), Gear.Tufts),
-        new(HeroSkins.Names[11], Color.Hex("#D9A066"), Color.Hex("#2E241E"), Color.Hex("#8A5A3A"), Color.Hex("#8A5A3A"), Color.Hex("#F2D2B0"), Gear.BearEars),
-    ];
+    /// <summary>Each skin's accessory, in shop order.</summary>
+    static readonly Gear[] Gears =
+        [Gear.Headband, Gear.FoxEars, Gear.IceCrown, Gear.TopKnot, Gear.Visor, Gear.Crown, Gear.PilotCap, Gear.Sprout, Gear.Tricorn, Gear.Bolt, Gear.Tufts, Gear.BearEars];
+
+    static Look[] Palettes()
+    {
+        var looks = new Look[HeroSkins.Names.Length];
+        for (int i = 0; i < looks.Length; i++)
+        {
+            var c = Palette.Hero.Skins[i];
+            looks[i] = new(HeroSkins.Names[i], c.Body, c.Suit, c.Boots, c.Accent, c.AccentDark, Gears[i]);
+        }
+        return looks;
+    }
+
+    /// <summary>Small and slim: the hand the silk line leaves from at the end of the front arm.</summary>
+    static readonly HumanoidBody Body = new(HipY: -1.7f,
+        LegBack: new(-0.35f, 0f, -90f), LegFront: new(0.45f, 0f, -90f),
+        ArmBack: new(-0.2f, 2.5f, -90f), ArmFront: new(0.3f, 2.5f, -90f),
+        HeadY: 2.9f, Hand: new(2.8f, 0f));
 
     static SkeletonData Build()
     {
         var palettes = Palettes();
         var first = Parts.For(palettes[0]);
-        var b = new SkeletonBuilder(SkeletonName)
-            .Bone("root")
-            .Bone("hip", "root", y: -1.7f)
-            .Bone("legB", "hip", x: -0.35f, rotation: -90f)
-            .Bone("legF", "hip", x: 0.45f, rotation: -90f)
-            .Bone("torso", "hip")
-            .Bone("armB", "torso", x: -0.2f, y: 2.5f, rotation: -90f)
-            .Bone("head", "torso", y: 2.9f)
-            .Bone("armF", "torso", x: 0.3f, y: 2.5f, rotation: -90f)
-            .Bone(HandBone, "armF", x: 2.8f)
-            .Slot("legB", "legB", first.LegBack)
-            .Slot("armB", "armB", first.ArmBack)
-            .Slot("torso", "torso", first.Torso)
-            .Slot("legF", "legF", first.LegFront)
-            .Slot("head", "head", first.Head)
-            .Slot("accessory", "head", first.Accessory)
-            .Slot("armF", "armF", first.ArmFront);
-
-        foreach (var p in palettes)
-        {
-            var parts = p == palettes[0] ? first : Parts.For(p);
-            b.Skin(p.Name, s => s
-                .Attach("legB", parts.LegBack).Attach("armB", parts.ArmBack).Attach("torso", parts.Torso)
-                .Attach("legF", parts.LegFront).Attach("head", parts.Head).Attach("accessory", parts.Accessory)
-                .Attach("armF", parts.ArmFront));
-        }
+        var b = HumanoidRig.Build(SkeletonName, Body, first);
+        foreach (var p in palettes) b.Skin(p.Name, p == palettes[0] ? first : Parts.For(p));
         Animations(b);
         return b.Build();
     }
@@ -127,58 +109,50 @@ public sealed class HeroArt : EngineModule
         }
     }
 
-    /// <summary>A sprite covering the bone-space box (minX, minY)-(maxX, maxY), its pivot at the bone's origin.</summary>
-    static VectorSprite Sprite(string name, float minX, float minY, float maxX, float maxY, Action<Pen> draw)
+    /// <summary>A part's picture drawn with a pen in its bone's own space.</summary>
+    static VectorSprite Sprite(string name, float minX, float minY, float maxX, float maxY, Action<Pen> draw) =>
+        HumanoidRig.Part(name, minX, minY, maxX, maxY, (b, ox, oy) => draw(new Pen(b, ox, oy)));
+
+    static class Parts
     {
-        var size = new Vector2(maxX - minX, maxY - minY);
-        var pivot = new Vector2(-minX / size.X, -minY / size.Y);
-        return VectorSprite.Create(name, size, pivot, b => draw(new Pen(b, -minX, -minY)));
-    }
-
-    static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
-
-    static Color Lighten(Color c, float k) => Color.Lerp(c, Color.white, k);
-
-    sealed record Parts(VectorSprite LegBack, VectorSprite LegFront, VectorSprite ArmBack, VectorSprite ArmFront, VectorSprite Torso, VectorSprite Head, VectorSprite Accessory)
-    {
-        public static Parts For(Palette p) => new(
+        public static HumanoidParts For(Look p) => new(
             Leg(p, back: true), Leg(p, back: false), Arm(p, back: true), Arm(p, back: false), TorsoOf(p), HeadOf(p), AccessoryOf(p));
 
-        static VectorSprite Leg(Palette p, bool back)
+        static VectorSprite Leg(Look p, bool back)
         {
             var suit = back ? Shade(p.Suit, 0.78f) : p.Suit;
             var boots = back ? Shade(p.Boots, 0.8f) : p.Boots;
             return Sprite($"{p.Name}/leg{(back ? "B" : "F")}", -0.8f, -1f, 4.3f, 1.6f, pen => pen
-                .Round(-0.5f, -0.6f, 3.6f, 1.2f, 0.6f, suit, Ink)
+                .Round(-0.5f, -0.6f, 3.6f, 1.2f, 0.6f, suit, Palette.Hero.Ink)
                 .Line(0.1f, 0.32f, 2.6f, 0.32f, 0.18f, Lighten(suit, 0.25f))
-                .Round(2.9f, -0.7f, 1.1f, 2.0f, 0.5f, boots, Ink));
+                .Round(2.9f, -0.7f, 1.1f, 2.0f, 0.5f, boots, Palette.Hero.Ink));
         }
 
-        static VectorSprite Arm(Palette p, bool back)
+        static VectorSprite Arm(Look p, bool back)
         {
             var suit = back ? Shade(p.Suit, 0.78f) : p.Suit;
             var body = back ? Shade(p.Body, 0.82f) : p.Body;
             return Sprite($"{p.Name}/arm{(back ? "B" : "F")}", -0.7f, -0.9f, 3.6f, 0.9f, pen => pen
-                .Round(-0.45f, -0.45f, 3.0f, 0.9f, 0.45f, suit, Ink)
-                .Disc(2.8f, 0f, 0.55f, body, Ink));
+                .Round(-0.45f, -0.45f, 3.0f, 0.9f, 0.45f, suit, Palette.Hero.Ink)
+                .Disc(2.8f, 0f, 0.55f, body, Palette.Hero.Ink));
         }
 
-        static VectorSprite TorsoOf(Palette p) => Sprite($"{p.Name}/torso", -1.8f, -0.8f, 1.8f, 3.4f, pen => pen
-            .Round(-1.5f, -0.5f, 3.0f, 3.6f, 1.1f, p.Suit, Ink)
+        static VectorSprite TorsoOf(Look p) => Sprite($"{p.Name}/torso", -1.8f, -0.8f, 1.8f, 3.4f, pen => pen
+            .Round(-1.5f, -0.5f, 3.0f, 3.6f, 1.1f, p.Suit, Palette.Hero.Ink)
             .Round(0.15f, 0.7f, 1.0f, 2.1f, 0.5f, p.Body)
             .Round(-1.5f, 0.05f, 3.0f, 0.5f, 0.2f, p.AccentDark)
             .Oval(-0.75f, 2.4f, 0.35f, 0.55f, Lighten(p.Suit, 0.3f)));
 
-        static VectorSprite HeadOf(Palette p) => Sprite($"{p.Name}/head", -2.2f, -0.3f, 2.7f, 4.4f, pen => pen
-            .Disc(0.2f, 2.0f, 2.05f, p.Body, Ink, 0.26f)
+        static VectorSprite HeadOf(Look p) => Sprite($"{p.Name}/head", -2.2f, -0.3f, 2.7f, 4.4f, pen => pen
+            .Disc(0.2f, 2.0f, 2.05f, p.Body, Palette.Hero.Ink, 0.26f)
             .Oval(-0.55f, 3.1f, 0.55f, 0.35f, Lighten(p.Body, 0.55f), 20f)
             .Round(-1.75f, 1.55f, 4.0f, 1.15f, 0.55f, p.Suit)
             .Oval(1.05f, 2.12f, 0.36f, 0.46f, Color.white)
             .Oval(1.9f, 2.12f, 0.32f, 0.44f, Color.white)
-            .Disc(1.16f, 2.06f, 0.16f, Ink)
-            .Disc(1.98f, 2.06f, 0.15f, Ink));
+            .Disc(1.16f, 2.06f, 0.16f, Palette.Hero.Ink)
+            .Disc(1.98f, 2.06f, 0.15f, Palette.Hero.Ink));
 
-        static VectorSprite AccessoryOf(Palette p)
+        static VectorSprite AccessoryOf(Look p)
         {
             var a = p.Accent;
             var d = p.AccentDark;
@@ -187,54 +161,54 @@ public sealed class HeroArt : EngineModule
             {
                 // a band over the brow with two tails flying behind
                 Gear.Headband => Sprite(name, -4.4f, 1.6f, 2.4f, 4.4f, pen => pen
-                    .Poly(d, Ink, -1.6f, 3.05f, -4.2f, 3.7f, -3.9f, 2.9f)
-                    .Poly(a, Ink, -1.6f, 2.85f, -4.0f, 2.2f, -3.4f, 1.8f)
-                    .Round(-1.9f, 2.75f, 4.2f, 0.62f, 0.3f, a, Ink)),
+                    .Poly(d, Palette.Hero.Ink, -1.6f, 3.05f, -4.2f, 3.7f, -3.9f, 2.9f)
+                    .Poly(a, Palette.Hero.Ink, -1.6f, 2.85f, -4.0f, 2.2f, -3.4f, 1.8f)
+                    .Round(-1.9f, 2.75f, 4.2f, 0.62f, 0.3f, a, Palette.Hero.Ink)),
                 Gear.FoxEars => Sprite(name, -2.2f, 2.6f, 2.6f, 6.4f, pen => pen
-                    .Poly(p.Body, Ink, -1.7f, 3.2f, -1.1f, 6.1f, 0.1f, 3.9f)
+                    .Poly(p.Body, Palette.Hero.Ink, -1.7f, 3.2f, -1.1f, 6.1f, 0.1f, 3.9f)
                     .Poly(a, null, -1.35f, 3.6f, -1.05f, 5.3f, -0.35f, 4.0f)
-                    .Poly(p.Body, Ink, 0.6f, 3.9f, 1.6f, 6.1f, 2.1f, 3.1f)
+                    .Poly(p.Body, Palette.Hero.Ink, 0.6f, 3.9f, 1.6f, 6.1f, 2.1f, 3.1f)
                     .Poly(a, null, 0.95f, 4.0f, 1.55f, 5.3f, 1.8f, 3.6f)),
                 Gear.IceCrown => Sprite(name, -2.2f, 3.0f, 2.6f, 6.6f, pen => pen
-                    .Poly(a, Ink, -1.6f, 3.5f, -1.3f, 5.2f, -0.6f, 3.9f, 0.2f, 6.3f, 1.0f, 3.9f, 1.7f, 5.2f, 2.0f, 3.5f)
+                    .Poly(a, Palette.Hero.Ink, -1.6f, 3.5f, -1.3f, 5.2f, -0.6f, 3.9f, 0.2f, 6.3f, 1.0f, 3.9f, 1.7f, 5.2f, 2.0f, 3.5f)
                     .Poly(d, null, -0.1f, 4.2f, 0.2f, 5.6f, 0.5f, 4.2f)),
                 Gear.TopKnot => Sprite(name, -2.0f, 3.4f, 2.4f, 6.6f, pen => pen
-                    .Round(-0.6f, 3.7f, 1.6f, 0.9f, 0.4f, d, Ink)
-                    .Disc(0.2f, 5.4f, 1.05f, a, Ink)
+                    .Round(-0.6f, 3.7f, 1.6f, 0.9f, 0.4f, d, Palette.Hero.Ink)
+                    .Disc(0.2f, 5.4f, 1.05f, a, Palette.Hero.Ink)
                     .Oval(-0.15f, 5.8f, 0.35f, 0.22f, Lighten(a, 0.5f))),
                 Gear.Visor => Sprite(name, -2.4f, 1.2f, 3.0f, 3.2f, pen => pen
-                    .Round(-1.9f, 1.5f, 4.5f, 1.3f, 0.65f, d, Ink)
+                    .Round(-1.9f, 1.5f, 4.5f, 1.3f, 0.65f, d, Palette.Hero.Ink)
                     .Round(0.3f, 1.75f, 2.1f, 0.8f, 0.4f, a)
                     .Line(0.6f, 2.35f, 1.6f, 2.35f, 0.14f, Color.white)),
                 Gear.Crown => Sprite(name, -2.0f, 3.0f, 2.5f, 6.2f, pen => pen
-                    .Poly(a, Ink, -1.4f, 3.6f, -1.6f, 5.6f, -0.6f, 4.6f, 0.2f, 5.9f, 1.0f, 4.6f, 2.0f, 5.6f, 1.8f, 3.6f)
+                    .Poly(a, Palette.Hero.Ink, -1.4f, 3.6f, -1.6f, 5.6f, -0.6f, 4.6f, 0.2f, 5.9f, 1.0f, 4.6f, 2.0f, 5.6f, 1.8f, 3.6f)
                     .Disc(0.2f, 4.3f, 0.35f, d)
                     .Disc(-1.6f, 5.6f, 0.22f, Lighten(a, 0.6f))
                     .Disc(2.0f, 5.6f, 0.22f, Lighten(a, 0.6f))),
                 Gear.PilotCap => Sprite(name, -2.6f, 1.4f, 3.0f, 4.8f, pen => pen
-                    .Round(-2.0f, 2.9f, 4.4f, 1.6f, 0.8f, a, Ink)
-                    .Round(-2.3f, 1.6f, 0.9f, 1.8f, 0.4f, d, Ink)
-                    .Disc(0.5f, 3.6f, 0.55f, Color.Hex("#BFE7FF"), Ink, 0.18f)
-                    .Disc(1.7f, 3.6f, 0.5f, Color.Hex("#BFE7FF"), Ink, 0.18f)),
+                    .Round(-2.0f, 2.9f, 4.4f, 1.6f, 0.8f, a, Palette.Hero.Ink)
+                    .Round(-2.3f, 1.6f, 0.9f, 1.8f, 0.4f, d, Palette.Hero.Ink)
+                    .Disc(0.5f, 3.6f, 0.55f, Palette.Hero.Goggles, Palette.Hero.Ink, 0.18f)
+                    .Disc(1.7f, 3.6f, 0.5f, Palette.Hero.Goggles, Palette.Hero.Ink, 0.18f)),
                 Gear.Sprout => Sprite(name, -2.0f, 3.4f, 2.6f, 7.0f, pen => pen
                     .Line(0.2f, 3.9f, 0.3f, 5.6f, 0.28f, d)
                     .Oval(-0.7f, 5.9f, 1.0f, 0.5f, a, 25f)
                     .Oval(1.2f, 6.1f, 1.0f, 0.5f, Lighten(a, 0.2f), -25f)),
                 Gear.Tricorn => Sprite(name, -2.8f, 3.0f, 3.2f, 6.0f, pen => pen
-                    .Poly(a, Ink, -2.6f, 3.6f, -1.2f, 5.7f, 0.2f, 4.9f, 1.6f, 5.7f, 3.0f, 3.6f, 0.2f, 3.9f)
+                    .Poly(a, Palette.Hero.Ink, -2.6f, 3.6f, -1.2f, 5.7f, 0.2f, 4.9f, 1.6f, 5.7f, 3.0f, 3.6f, 0.2f, 3.9f)
                     .Line(-2.2f, 3.75f, 2.6f, 3.75f, 0.2f, d)
                     .Disc(0.2f, 4.6f, 0.32f, Color.white)),
                 Gear.Bolt => Sprite(name, -1.6f, 3.4f, 2.4f, 7.4f, pen => pen
-                    .Poly(a, Ink, 0.0f, 3.8f, 1.1f, 5.4f, 0.4f, 5.4f, 1.5f, 7.1f, -0.3f, 5.0f, 0.4f, 5.0f)),
+                    .Poly(a, Palette.Hero.Ink, 0.0f, 3.8f, 1.1f, 5.4f, 0.4f, 5.4f, 1.5f, 7.1f, -0.3f, 5.0f, 0.4f, 5.0f)),
                 Gear.Tufts => Sprite(name, -2.4f, 3.0f, 2.8f, 6.0f, pen => pen
-                    .Poly(a, Ink, -1.8f, 3.4f, -1.9f, 5.6f, -0.6f, 3.9f)
-                    .Poly(a, Ink, 1.2f, 3.9f, 2.4f, 5.6f, 2.2f, 3.4f)
+                    .Poly(a, Palette.Hero.Ink, -1.8f, 3.4f, -1.9f, 5.6f, -0.6f, 3.9f)
+                    .Poly(a, Palette.Hero.Ink, 1.2f, 3.9f, 2.4f, 5.6f, 2.2f, 3.4f)
                     .Poly(d, null, -1.5f, 3.8f, -1.6f, 5.0f, -0.9f, 4.0f)
                     .Poly(d, null, 1.5f, 4.0f, 2.1f, 5.0f, 2.0f, 3.8f)),
                 _ => Sprite(name, -2.4f, 2.8f, 2.8f, 5.6f, pen => pen
-                    .Disc(-1.3f, 3.9f, 0.95f, a, Ink)
+                    .Disc(-1.3f, 3.9f, 0.95f, a, Palette.Hero.Ink)
                     .Disc(-1.3f, 3.9f, 0.5f, d)
-                    .Disc(1.7f, 3.9f, 0.95f, a, Ink)
+                    .Disc(1.7f, 3.9f, 0.95f, a, Palette.Hero.Ink)
                     .Disc(1.7f, 3.9f, 0.5f, d)),
             };
         }

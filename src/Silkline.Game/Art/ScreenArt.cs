@@ -9,26 +9,14 @@ namespace Silkline.Game.Art;
 /// <summary>The pictures of the game scene's screens, drawn in code.</summary>
 public static class ScreenArt
 {
-    public static readonly Color Dim = Color.Hex("#0B0F22").WithAlpha(0.78f);
-    public static readonly Color Card = Color.Hex("#27305C");
-    public static readonly Color CardEdge = Color.Hex("#3A4680");
-    /// <summary>Secondary buttons beside a screen's main action.</summary>
-    public static readonly Color Secondary = Color.Hex("#3A4680");
-    /// <summary>Text on the accent colour.</summary>
-    public static readonly Color OnAccent = Color.Hex("#0E2A1A");
-    public static readonly Color GoldDeep = Color.Hex("#B8860B");
-    public static readonly Color EnemyGreen = Color.Hex("#5BC25B");
-    public static readonly Color EnemyGreenDeep = Color.Hex("#2E7D32");
-    public static readonly Color Dead = Color.Hex("#59607A");
-    public static readonly Color DeadDeep = Color.Hex("#33384D");
 
     /// <summary>A gold coin: a warm yellow disc with a darker rim and a highlight.</summary>
     public static IImageSource Coin(float size = 72f) => new SpriteImage(VectorSprite.Create("Ui/Coin", size, size, b =>
     {
         float c = size * 0.5f;
-        b.Circle(c, c, c, GoldDeep);
-        b.Circle(c, c, c * 0.84f, Paint.Vertical(Color.Hex("#FFE27A"), Palette.Gold));
-        b.Ring(c, c, c * 0.56f, c * 0.1f, GoldDeep.WithAlpha(0.7f));
+        b.Circle(c, c, c, Palette.GoldDeep);
+        b.Circle(c, c, c * 0.84f, Paint.Vertical(Palette.GoldLight, Palette.Gold));
+        b.Ring(c, c, c * 0.56f, c * 0.1f, Palette.GoldDeep.WithAlpha(0.7f));
         b.Ellipse(c * 0.72f, c * 1.36f, c * 0.22f, c * 0.12f, Color.white.WithAlpha(0.75f), -30f);
     }));
 
@@ -38,33 +26,32 @@ public static class ScreenArt
         new SpriteImage(VectorSprite.Create("Ui/Playing/EnemyAlive", size, size, b =>
         {
             float c = size * 0.5f;
-            b.Circle(c, c, c, Color.Hex("#0D1126"));
-            b.Circle(c, c * 0.94f, c * 0.8f, Paint.Vertical(EnemyGreen, EnemyGreenDeep)).Outline(Color.Hex("#1B4D1E"), c * 0.06f);
+            b.Circle(c, c, c, Palette.BarBack);
+            b.Circle(c, c * 0.94f, c * 0.8f, Paint.Vertical(Palette.Screen.EnemyGreen, Palette.Screen.EnemyGreenDeep)).Outline(Palette.Screen.EnemyGreenEdge, c * 0.06f);
             b.Ellipse(c * 0.68f, c * 1.02f, c * 0.17f, c * 0.2f, Color.white);
             b.Ellipse(c * 1.32f, c * 1.02f, c * 0.17f, c * 0.2f, Color.white);
-            b.Circle(c * 0.72f, c * 0.98f, c * 0.08f, Color.Hex("#10140F"));
-            b.Circle(c * 1.28f, c * 0.98f, c * 0.08f, Color.Hex("#10140F"));
-            b.Line(c * 0.7f, c * 0.58f, c * 1.3f, c * 0.58f, c * 0.08f, Color.Hex("#10140F"));
+            b.Circle(c * 0.72f, c * 0.98f, c * 0.08f, Palette.EnemyInk);
+            b.Circle(c * 1.28f, c * 0.98f, c * 0.08f, Palette.EnemyInk);
+            b.Line(c * 0.7f, c * 0.58f, c * 1.3f, c * 0.58f, c * 0.08f, Palette.EnemyInk);
         })),
         new SpriteImage(VectorSprite.Create("Ui/Playing/EnemyDead", size, size, b =>
         {
             float c = size * 0.5f;
-            b.Circle(c, c, c, Color.Hex("#0D1126"));
-            b.Circle(c, c * 0.94f, c * 0.8f, Paint.Vertical(Dead, DeadDeep)).Outline(Color.Hex("#23273A"), c * 0.06f);
+            b.Circle(c, c, c, Palette.BarBack);
+            b.Circle(c, c * 0.94f, c * 0.8f, Paint.Vertical(Palette.Dead, Palette.DeadDeep)).Outline(Palette.Screen.DeadEdge, c * 0.06f);
             float e = c * 0.16f, w = c * 0.09f;
-            var ink = Color.Hex("#E5484D");
+            var ink = Palette.Danger;
             b.Line(c * 0.68f - e, c * 1.02f - e, c * 0.68f + e, c * 1.02f + e, w, ink);
             b.Line(c * 0.68f - e, c * 1.02f + e, c * 0.68f + e, c * 1.02f - e, w, ink);
             b.Line(c * 1.32f - e, c * 1.02f - e, c * 1.32f + e, c * 1.02f + e, w, ink);
             b.Line(c * 1.32f - e, c * 1.02f + e, c * 1.32f + e, c * 1.02f - e, w, ink);
-            b.Line(c * 0.7f, c * 0.56f, c * 1.3f, c * 0.56f, c * 0.08f, Color.Hex("#1A1D2B"));
+            b.Line(c * 0.7f, c * 0.56f, c * 1.3f, c * 0.56f, c * 0.08f, Palette.Screen.DeadMouth);
         })),
     ];
 
     /// <summary>The texts of the combo badge pictures, for two to six kills in a run.</summary>
     public static readonly string[] ComboTexts = ["DOUBLE KILL", "TRIPLE KILL", "QUADRA KILL", "PENTA KILL", "UNSTOPPABLE"];
 
-    static readonly string[] ComboColors = ["#F2C53D", "#F29A3D", "#EF6A3A", "#E5484D", "#C04CE0"];
 
     public static readonly Vector2 ComboSize = new(600f, 170f);
 
@@ -72,7 +59,7 @@ public static class ScreenArt
     public static List<IImageSource> ComboBadges()
     {
         var list = new List<IImageSource>();
-        for (int i = 0; i < ComboTexts.Length; i++) list.Add(new ComboBadge(ComboTexts[i], Color.Hex(ComboColors[i])));
+        for (int i = 0; i < ComboTexts.Length; i++) list.Add(new ComboBadge(ComboTexts[i], Palette.Screen.Combo[i]));
         return list;
     }
 

@@ -19,9 +19,6 @@ public sealed class ShopSkinArt : EngineModule
     /// <summary>The animation the preview plays.</summary>
     public const string IdleAnimation = "idle2";
 
-    /// <summary>How a skin looks on a tile before it is owned.</summary>
-    public static readonly Color LockedTint = new(0.32f, 0.35f, 0.48f);
-
     /// <summary>The hero's skeleton, one skin per name.</summary>
     public SkeletonData Data => Engine.Module<HeroArt>().Data;
 

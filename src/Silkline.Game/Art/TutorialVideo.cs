@@ -15,15 +15,6 @@ public static class TutorialVideo
     public const float Length = 3.4f;
     public static readonly Vector2 Size = new(620f, 620f);
 
-    static readonly Color Sky = Color.Hex("#1C2150");
-    static readonly Color SkyDeep = Color.Hex("#0B0F22");
-    static readonly Color Stone = Color.Hex("#8C7A66");
-    static readonly Color StoneLit = Color.Hex("#C9B79C");
-    static readonly Color HeroBody = Color.Hex("#FF4FA3");
-    static readonly Color HeroSuit = Color.Hex("#1B1F3A");
-    static readonly Color Silk = Color.Hex("#F4F7FF");
-    static readonly Color Finger = Color.Hex("#FFE1C7");
-    static readonly Color FingerEdge = Color.Hex("#B07A55");
 
     // Places across the picture, (0, 0) bottom left, (1, 1) top right.
     static readonly Vector2 HeroStart = new(0.155f, 0.36f);
@@ -47,8 +38,8 @@ public static class TutorialVideo
         float h = (q.topLeft - q.bottomLeft).Length();
 
         // arena: sky, walls left and right, floor and ceiling, a ledge in the middle
-        Quad(list, q, 0f, 0f, 1f, 1f, SkyDeep * tint);
-        Quad(list, q, 0.1f, 0.08f, 0.9f, 0.92f, Sky * tint);
+        Quad(list, q, 0f, 0f, 1f, 1f, Palette.BackdropDeep * tint);
+        Quad(list, q, 0.1f, 0.08f, 0.9f, 0.92f, Palette.Sky * tint);
         Wall(list, q, 0f, 0f, 0.1f, 1f, tint);
         Wall(list, q, 0.9f, 0f, 1f, 1f, tint);
         Wall(list, q, 0f, 0f, 1f, 0.08f, tint);
@@ -88,9 +79,9 @@ public static class TutorialVideo
                 var end = Vector2.Lerp(HeroStart, Anchor, outK);
                 var from = q.At(hero.X, hero.Y);
                 var to = q.At(end.X, end.Y);
-                list.Line(from, to, h * 0.02f, Silk.WithAlpha(0.25f * alpha) * tint);
-                list.Line(from, to, h * 0.007f, Silk.WithAlpha(alpha) * tint);
-                list.Circle(q.At(end.X, end.Y), h * 0.012f, Silk.WithAlpha(alpha) * tint);
+                list.Line(from, to, h * 0.02f, Palette.Silk.WithAlpha(0.25f * alpha) * tint);
+                list.Line(from, to, h * 0.007f, Palette.Silk.WithAlpha(alpha) * tint);
+                list.Circle(q.At(end.X, end.Y), h * 0.012f, Palette.Silk.WithAlpha(alpha) * tint);
             }
         }
 
@@ -115,13 +106,13 @@ public static class TutorialVideo
             }
             bool down = t >= DragStart - 0.1f && t < Release;
             list.Ring(p, h * 0.075f, h * 0.008f, Color.white.WithAlpha((down ? 0.55f : 0.2f) * fingerAlpha) * tint);
-            list.Circle(p + new Vector2(0f, -h * 0.004f), h * 0.05f, FingerEdge.WithAlpha(fingerAlpha) * tint);
-            list.Circle(p, h * 0.045f, Finger.WithAlpha(fingerAlpha) * tint);
+            list.Circle(p + new Vector2(0f, -h * 0.004f), h * 0.05f, Palette.FingerEdge.WithAlpha(fingerAlpha) * tint);
+            list.Circle(p, h * 0.045f, Palette.Finger.WithAlpha(fingerAlpha) * tint);
         }
 
         // a short fade to the opening picture, so that the loop starts over smoothly
         float fade = MathX01((t - FadeStart) / (Length - FadeStart));
-        if (fade > 0f) Quad(list, q, 0f, 0f, 1f, 1f, SkyDeep.WithAlpha(0.6f * MathF.Sin(fade * MathF.PI)) * tint);
+        if (fade > 0f) Quad(list, q, 0f, 0f, 1f, 1f, Palette.BackdropDeep.WithAlpha(0.6f * MathF.Sin(fade * MathF.PI)) * tint);
     }
 
     static void DrawHero(DrawList list, in ScreenQuad q, Vector2 at, float h, Vector2 flying, Color tint)
@@ -132,11 +123,11 @@ public static class TutorialVideo
         {
             // a short trail behind the flight
             var back = -Vector2.Normalize(q.At(at.X + flying.X, at.Y + flying.Y) - c);
-            for (int i = 1; i <= 3; i++) list.Circle(c + back * r * 0.9f * i, r * (1f - 0.2f * i), HeroBody.WithAlpha(0.35f - 0.1f * i) * tint);
+            for (int i = 1; i <= 3; i++) list.Circle(c + back * r * 0.9f * i, r * (1f - 0.2f * i), Palette.Video.HeroBody.WithAlpha(0.35f - 0.1f * i) * tint);
         }
-        list.Circle(c, r * 1.15f, HeroSuit * tint);
-        list.Circle(c, r, HeroBody * tint);
-        list.Circle(c + new Vector2(0f, r * 0.15f), r * 0.62f, HeroSuit * tint);
+        list.Circle(c, r * 1.15f, Palette.Night * tint);
+        list.Circle(c, r, Palette.Video.HeroBody * tint);
+        list.Circle(c + new Vector2(0f, r * 0.15f), r * 0.62f, Palette.Night * tint);
         list.Circle(c + new Vector2(-r * 0.26f, r * 0.2f), r * 0.17f, Color.white * tint);
         list.Circle(c + new Vector2(r * 0.26f, r * 0.2f), r * 0.17f, Color.white * tint);
     }
@@ -145,11 +136,11 @@ public static class TutorialVideo
     {
         float r = h * 0.068f;
         var c = q.At(at.X, at.Y);
-        var body = struck ? ScreenArt.Dead : ScreenArt.EnemyGreen;
-        var deep = struck ? ScreenArt.DeadDeep : ScreenArt.EnemyGreenDeep;
+        var body = struck ? Palette.Dead : Palette.Screen.EnemyGreen;
+        var deep = struck ? Palette.DeadDeep : Palette.Screen.EnemyGreenDeep;
         list.Circle(c, r * 1.12f, deep * tint);
         list.Circle(c, r, body * tint);
-        var ink = Color.Hex("#10140F");
+        var ink = Palette.EnemyInk;
         if (!struck)
         {
             list.Circle(c + new Vector2(-r * 0.36f, r * 0.12f), r * 0.2f, Color.white * tint);
@@ -196,14 +187,14 @@ public static class TutorialVideo
 
     static void Wall(DrawList list, in ScreenQuad q, float u0, float v0, float u1, float v1, Color tint)
     {
-        Quad(list, q, u0, v0, u1, v1, Stone * tint);
+        Quad(list, q, u0, v0, u1, v1, Palette.Video.Stone * tint);
         float edge = (v1 - v0) * 0.18f;
-        if (v1 - v0 < 0.2f) Quad(list, q, u0, v1 - edge, u1, v1, StoneLit * tint);
+        if (v1 - v0 < 0.2f) Quad(list, q, u0, v1 - edge, u1, v1, Palette.Video.StoneLit * tint);
         else
         {
             float side = (u1 - u0) * 0.2f;
-            if (u0 <= 0f) Quad(list, q, u1 - side, v0, u1, v1, StoneLit * tint);
-            else Quad(list, q, u0, v0, u0 + side, v1, StoneLit * tint);
+            if (u0 <= 0f) Quad(list, q, u1 - side, v0, u1, v1, Palette.Video.StoneLit * tint);
+            else Quad(list, q, u0, v0, u0 + side, v1, Palette.Video.StoneLit * tint);
         }
     }
 

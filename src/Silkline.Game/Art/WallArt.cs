@@ -14,11 +14,19 @@ public sealed class WallArt : EngineModule
 {
     readonly Dictionary<(int, int, float, float), VectorSprite> made = new();
 
-    readonly record struct Material(Color Top, Color Bottom, Color Lit, Color Under, Color Seam, Color Edge, bool Rivets);
+    readonly record struct Material(Palette.WallColors Colors, bool Rivets)
+    {
+        public Color Top => Colors.Top;
+        public Color Bottom => Colors.Bottom;
+        public Color Lit => Colors.Lit;
+        public Color Under => Colors.Under;
+        public Color Seam => Colors.Seam;
+        public Color Edge => Colors.Edge;
+    }
 
-    static readonly Material Stone = new(Color.Hex("#A48B72"), Color.Hex("#6E5A49"), Color.Hex("#E8D3AE"), Color.Hex("#45382E"), Color.Hex("#5A4A3D"), Color.Hex("#2B231E"), false);
-    static readonly Material Steel = new(Color.Hex("#95A1B2"), Color.Hex("#5D6879"), Color.Hex("#DCE5EF"), Color.Hex("#3A4250"), Color.Hex("#4E5868"), Color.Hex("#232A35"), true);
-    static readonly Material CenterStone = new(Color.Hex("#86978C"), Color.Hex("#56655C"), Color.Hex("#D2E4D8"), Color.Hex("#36413A"), Color.Hex("#4A5750"), Color.Hex("#212A25"), false);
+    static readonly Material Stone = new(Palette.Wall.Stone, false);
+    static readonly Material Steel = new(Palette.Wall.Steel, true);
+    static readonly Material CenterStone = new(Palette.Wall.CenterStone, false);
 
     public VectorSprite For(TypeWall kind, TypeWallCenter center, float width, float height)
     {

@@ -18,7 +18,7 @@ public static class CameraTemplates
         var cameraObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.backgroundColor = CameraArt.Bottom;
+        camera.backgroundColor = Palette.BackdropDeep;
         var follower = cameraObject.AddComponent<CameraController>();
         follower.damping = Damping;
 

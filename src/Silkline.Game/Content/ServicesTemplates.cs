@@ -1,13 +1,5 @@
-using System.Numerics;
-using Silkline.Game.Art;
-using Silkline.Game.Characters;
-using Silkline.Game.Flow;
 using Silkline.Game.Services;
-using Silkline.Platform.Animation;
-using Silkline.Platform.Graphics;
-using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
-using Silkline.Platform.Physics;
 using Silkline.Platform.Sdks;
 
 namespace Silkline.Game.Content;

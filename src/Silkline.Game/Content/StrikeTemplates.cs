@@ -1,12 +1,8 @@
-using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Characters;
-using Silkline.Game.Levels;
-using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
-using Silkline.Platform.Physics;
 
 namespace Silkline.Game.Content;
 

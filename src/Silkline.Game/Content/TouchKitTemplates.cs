@@ -1,14 +1,9 @@
-using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Characters;
 using Silkline.Game.Flow;
-using Silkline.Game.Services;
-using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
-using Silkline.Platform.Physics;
-using Silkline.Platform.Sdks;
 
 namespace Silkline.Game.Content;
 
@@ -83,11 +78,11 @@ public static class TouchKitTemplates
         var o = new SceneObject("DrawPlayer");
         var line = o.AddComponent<LineRenderer>();
         line.widthMultiplier = 0.035f;
-        line.startColor = TouchKitArt.Silk;
-        line.endColor = TouchKitArt.Silk;
+        line.startColor = Palette.Silk;
+        line.endColor = Palette.Silk;
         line.sortingOrder = GameLayers.Order.Line;
         var drawer = o.AddComponent<DrawPlayerController>();
-        StrikeTemplates.AddGlow(o, drawer, TouchKitArt.Silk, GameLayers.Order.Line);
+        StrikeTemplates.AddGlow(o, drawer, Palette.Silk, GameLayers.Order.Line);
         return o;
     });
 }

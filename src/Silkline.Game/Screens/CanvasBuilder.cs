@@ -54,20 +54,20 @@ public static class CanvasBuilder
     static HomePanelController BuildHome(Canvas canvas)
     {
         var home = Panel<HomePanelController>(canvas, "HomePanel");
-        Ui.Panel(home, "Backdrop", Place.Fill(), ScreenArt.Dim);
+        Ui.Panel(home, "Backdrop", Place.Fill(), Palette.Dim);
         home.textGold = GoldPill(home);
         Ui.Label(home, "Title", Place.At(Anchor.Top, 0, -330, 1000, 190), "SILKLINE", 160, Color.white, bold: true);
         Ui.Label(home, "Tagline", Place.At(Anchor.Top, 0, -500, 900, 80), "aim, cast, strike", 52, Palette.Muted);
 
-        var card = Ui.Panel(home, "LevelCard", Place.Center(0, 170, 760, 250), ScreenArt.Card, 48);
+        var card = Ui.Panel(home, "LevelCard", Place.Center(0, 170, 760, 250), Palette.Panel, 48);
         card.raycastTarget = false;
         home.textLevelUser = Ui.Label(card, "TextLevel", Place.Fill(), PanelBaseController.LevelText(1), 112, Color.white, bold: true);
 
         Ui.Button(home, "BtnPlay", Place.Center(0, -190, 720, 230), Palette.Accent, "PLAY", home.ButtonPlaying,
-            radius: 64, textSize: 120, textColor: ScreenArt.OnAccent);
-        Ui.Button(home, "BtnSkins", Place.Center(-190, -470, 340, 150), ScreenArt.Secondary, "SKINS", home.ButtonSkins,
+            radius: 64, textSize: 120, textColor: Palette.OnAccent);
+        Ui.Button(home, "BtnSkins", Place.Center(-190, -470, 340, 150), Palette.Secondary, "SKINS", home.ButtonSkins,
             radius: 44, textSize: 58);
-        Ui.Button(home, "BtnSetting", Place.Center(190, -470, 340, 150), ScreenArt.Secondary, "SETTINGS", home.ButtonSetting,
+        Ui.Button(home, "BtnSetting", Place.Center(190, -470, 340, 150), Palette.Secondary, "SETTINGS", home.ButtonSetting,
             radius: 44, textSize: 58);
         return home;
     }
@@ -75,7 +75,7 @@ public static class CanvasBuilder
     /// <summary>A rounded gold counter at the top right: a coin and the amount; returns the amount's label.</summary>
     internal static Label GoldPill(Component parent)
     {
-        var pill = Ui.Panel(parent, "Gold", Place.At(Anchor.TopRight, -36, -36, 330, 120), ScreenArt.Card, 60);
+        var pill = Ui.Panel(parent, "Gold", Place.At(Anchor.TopRight, -36, -36, 330, 120), Palette.Panel, 60);
         pill.raycastTarget = false;
         var coin = Ui.Sprite(pill, "Coin", Place.At(Anchor.Left, 22, 0, 84, 84), ScreenArt.Coin());
         coin.raycastTarget = false;
@@ -109,13 +109,13 @@ public static class CanvasBuilder
     static void BuildMap(Canvas canvas)
     {
         var map = Panel<MapPanelController>(canvas, "MapPanel");
-        Ui.Panel(map, "Backdrop", Place.Fill(), ScreenArt.Dim);
-        map.background = Ui.Panel(map, "Background", Place.Center(0, 80, 900, 1300), ScreenArt.Card, 48);
-        map.backgroundNameMap = Ui.Panel(map.background, "BackgroundNameMap", Place.At(Anchor.Top, 0, -60, 700, 150), ScreenArt.CardEdge, 40);
+        Ui.Panel(map, "Backdrop", Place.Fill(), Palette.Dim);
+        map.background = Ui.Panel(map, "Background", Place.Center(0, 80, 900, 1300), Palette.Panel, 48);
+        map.backgroundNameMap = Ui.Panel(map.background, "BackgroundNameMap", Place.At(Anchor.Top, 0, -60, 700, 150), Palette.PanelEdge, 40);
         map.nameMap = Ui.Label(map.backgroundNameMap, "NameMap", Place.Fill(), "MAP", 88, Color.white, bold: true);
         map.youUnlock = Ui.Label(map.background, "YouUnlock", Place.Center(0, 0, 800, 100), "", 56, Palette.Muted);
         Ui.Button(map, "BtnBack", Place.At(Anchor.Bottom, 0, 120, 520, 160), Palette.Accent, "BACK", map.ButtonBack,
-            radius: 48, textSize: 72, textColor: ScreenArt.OnAccent);
+            radius: 48, textSize: 72, textColor: Palette.OnAccent);
     }
 
     static LoadingScreenController BuildLoadingScreen(Canvas canvas)

@@ -17,8 +17,8 @@ public static class RatingPanelBuilder
         var root = Ui.Rect(canvas, "PanelRating", Place.Fill());
         root.gameObject.SetActive(false);
         var panel = root.gameObject.AddComponent<PanelRating>();
-        Ui.Panel(panel, "Backdrop", Place.Fill(), ScreenArt.Dim);
-        var card = Ui.Panel(panel, "Card", Place.Center(0, 40, 940, 1060), ScreenArt.Card, 56);
+        Ui.Panel(panel, "Backdrop", Place.Fill(), Palette.Dim);
+        var card = Ui.Panel(panel, "Card", Place.Center(0, 40, 940, 1060), Palette.Panel, 56);
 
         panel._goldStar = Star("Ui/Rating/StarGold", StarSize, lit: true);
         panel._silverStar = Star("Ui/Rating/StarSilver", StarSize, lit: false);
@@ -35,10 +35,10 @@ public static class RatingPanelBuilder
             panel._btnArray.Add(star.gameObject.AddComponent<Button>());
         }
         panel._btnRate = Ui.Button(step1, "BtnRate", Place.At(Anchor.Bottom, 0, 330, 700, 170), Palette.Accent, "RATE",
-            radius: 52, textSize: 84, textColor: ScreenArt.OnAccent);
-        panel._btnLater = Ui.Button(step1, "BtnLater", Place.At(Anchor.Bottom, -180, 110, 340, 140), ScreenArt.Secondary, "LATER",
+            radius: 52, textSize: 84, textColor: Palette.OnAccent);
+        panel._btnLater = Ui.Button(step1, "BtnLater", Place.At(Anchor.Bottom, -180, 110, 340, 140), Palette.Secondary, "LATER",
             radius: 44, textSize: 56);
-        panel._btnNever = Ui.Button(step1, "BtnNever", Place.At(Anchor.Bottom, 180, 110, 340, 140), ScreenArt.Secondary, "NEVER",
+        panel._btnNever = Ui.Button(step1, "BtnNever", Place.At(Anchor.Bottom, 180, 110, 340, 140), Palette.Secondary, "NEVER",
             radius: 44, textSize: 56);
 
         // step 2: after four stars
@@ -49,8 +49,8 @@ public static class RatingPanelBuilder
         Ui.Label(step2, "Text", Place.At(Anchor.Top, 0, -260, 800, 200), "Tell us what would make the game even better.",
             52, Palette.Muted, wrap: true);
         panel._btnGiveFeedback = Ui.Button(step2, "BtnGiveFeedback", Place.At(Anchor.Bottom, 0, 330, 700, 170), Palette.Accent,
-            "GIVE FEEDBACK", radius: 52, textSize: 72, textColor: ScreenArt.OnAccent);
-        panel._btnNoThanks = Ui.Button(step2, "BtnNoThanks", Place.At(Anchor.Bottom, 0, 110, 520, 140), ScreenArt.Secondary,
+            "GIVE FEEDBACK", radius: 52, textSize: 72, textColor: Palette.OnAccent);
+        panel._btnNoThanks = Ui.Button(step2, "BtnNoThanks", Place.At(Anchor.Bottom, 0, 110, 520, 140), Palette.Secondary,
             "NO THANKS", radius: 44, textSize: 56);
         return panel;
     }
@@ -61,8 +61,8 @@ public static class RatingPanelBuilder
         float c = size * 0.5f;
         var outer = StarPoints(c, c * 0.96f, c * 0.96f, 0.46f);
         var inner = StarPoints(c, c * 0.94f, c * 0.76f, 0.46f);
-        b.Polygon(lit ? ScreenArt.GoldDeep : ScreenArt.DeadDeep, outer);
-        b.Polygon(lit ? Paint.Vertical(Color.Hex("#FFE27A"), Palette.Gold) : Paint.Vertical(Color.Hex("#6B7290"), ScreenArt.Dead), inner);
+        b.Polygon(lit ? Palette.GoldDeep : Palette.DeadDeep, outer);
+        b.Polygon(lit ? Paint.Vertical(Palette.GoldLight, Palette.Gold) : Paint.Vertical(Palette.Screen.StarOff, Palette.Dead), inner);
         if (lit) b.Ellipse(c * 0.78f, c * 1.18f, c * 0.14f, c * 0.08f, Color.white.WithAlpha(0.7f), 35f);
     }));
 

@@ -3,7 +3,6 @@ using Silkline.Game.Art;
 using Silkline.Game.Characters;
 using Silkline.Game.Levels;
 using Silkline.Platform.Animation;
-using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;

@@ -18,16 +18,16 @@ public static class LosePanelBuilder
         rt.gameObject.SetActive(false);
         var panel = rt.gameObject.AddComponent<LosePanelController>();
 
-        var backdrop = Ui.Panel(panel, "Backdrop", Place.Fill(), ScreenArt.Dim);
+        var backdrop = Ui.Panel(panel, "Backdrop", Place.Fill(), Palette.Dim);
         panel.backdrop = backdrop;
-        panel.backdropAlpha = ScreenArt.Dim.a;
+        panel.backdropAlpha = Palette.Dim.a;
 
         var content = Ui.Rect(panel, "PosScale", Place.Fill());
         panel.posScale = content;
         panel.textGold = GoldPill(content);
 
-        var card = Ui.Panel(content, "Card", Place.Center(0, 310, 860, 920), ScreenArt.Card, 56);
-        var tag = Ui.Panel(card, "LevelTag", Place.At(Anchor.Top, 0, -40, 420, 100), ScreenArt.CardEdge, 55);
+        var card = Ui.Panel(content, "Card", Place.Center(0, 310, 860, 920), Palette.Panel, 56);
+        var tag = Ui.Panel(card, "LevelTag", Place.At(Anchor.Top, 0, -40, 420, 100), Palette.PanelEdge, 55);
         tag.raycastTarget = false;
         panel.textLevelUser = Ui.Label(tag, "TextLevel", Place.Fill(), PanelBaseController.LevelText(1), 64, Color.white, bold: true);
 
@@ -37,9 +37,9 @@ public static class LosePanelBuilder
         var revive = Ui.Button(card, "BtnRevie", Place.At(Anchor.Bottom, 0, 60, 640, 190), Palette.Accent, null, panel.BtnRevie, radius: 64);
         var play = Ui.Sprite(revive, "AdIcon", Place.At(Anchor.Left, 60, 0, 100, 100), AdIcon());
         play.raycastTarget = false;
-        Ui.Label(revive, "Text", Place.At(Anchor.Left, 180, 0, 420, 180), "REVIVE", 100, ScreenArt.OnAccent, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(revive, "Text", Place.At(Anchor.Left, 180, 0, 420, 180), "REVIVE", 100, Palette.OnAccent, TextAnchor.MiddleLeft, bold: true);
 
-        panel.nothanksBtn = Ui.Button(content, "BtnNoThanks", Place.Center(0, -250, 480, 130), ScreenArt.Secondary, "NO THANKS",
+        panel.nothanksBtn = Ui.Button(content, "BtnNoThanks", Place.Center(0, -250, 480, 130), Palette.Secondary, "NO THANKS",
             radius: 48, textSize: 60);
         return panel;
     }
@@ -75,22 +75,22 @@ public static class LosePanelBuilder
         }
         Half(-12, -6, true, deep);
         Half(12, -6, false, deep);
-        Half(-12, 0, true, Paint.Vertical(Color.Hex("#FF7A7E"), Palette.Danger));
-        Half(12, 0, false, Paint.Vertical(Color.Hex("#FF7A7E"), Palette.Danger));
+        Half(-12, 0, true, Paint.Vertical(Palette.DangerLight, Palette.Danger));
+        Half(12, 0, false, Paint.Vertical(Palette.DangerLight, Palette.Danger));
         b.Ellipse(62, 180, 22, 12, Color.white.WithAlpha(0.6f), 35f);
     }));
 
     /// <summary>A play triangle in a ring: the revive costs a video ad.</summary>
     static IImageSource AdIcon() => new SpriteImage(VectorSprite.Create("Ui/Lose/AdIcon", 100f, 100f, b =>
     {
-        b.Circle(50, 50, 48, ScreenArt.OnAccent);
+        b.Circle(50, 50, 48, Palette.OnAccent);
         b.Polygon(Palette.Accent, 38, 28, 38, 72, 74, 50);
     }));
 
     /// <summary>A rounded gold counter at the top right; returns the amount's label.</summary>
     static Label GoldPill(RectTransform parent)
     {
-        var pill = Ui.Panel(parent, "Gold", Place.At(Anchor.TopRight, -36, -36, 330, 120), ScreenArt.Card, 60);
+        var pill = Ui.Panel(parent, "Gold", Place.At(Anchor.TopRight, -36, -36, 330, 120), Palette.Panel, 60);
         pill.raycastTarget = false;
         var coin = Ui.Sprite(pill, "Coin", Place.At(Anchor.Left, 22, 0, 84, 84), ScreenArt.Coin());
         coin.raycastTarget = false;

@@ -11,13 +11,13 @@ public static class PlayingSkillsBuilder
 {
     /// <summary>A skill button's side in canvas units; the buttons are shown at scale 2.</summary>
     const float SkillSide = 100f;
-    static readonly Color Skill1Color = Color.Hex("#3FA7F5");
-    static readonly Color Skill2Color = Color.Hex("#B45CF0");
-    static readonly Color TimerShade = Color.Hex("#0B0F22").WithAlpha(0.62f);
+    static readonly Color Skill1Color = Palette.Screen.Skill1;
+    static readonly Color Skill2Color = Palette.Screen.Skill2;
+    static readonly Color TimerShade = Palette.Screen.TimerShade;
 
     public static void Build(PlayingPanelController playing)
     {
-        playing.replayBtn = Ui.Button(playing, "BtnReplay", Place.At(Anchor.TopLeft, 44, -250, 150, 150), ScreenArt.Secondary,
+        playing.replayBtn = Ui.Button(playing, "BtnReplay", Place.At(Anchor.TopLeft, 44, -250, 150, 150), Palette.Secondary,
             radius: 44);
         var arrow = Ui.Sprite(playing.replayBtn, "Icon", Place.Fill(22), ReplayIcon());
         arrow.raycastTarget = false;
@@ -51,11 +51,11 @@ public static class PlayingSkillsBuilder
 
         var ad = Ui.Panel(button, "IconADS", Place.At(Anchor.TopRight, 12, 12, 46, 28), Palette.Gold, 10);
         ad.raycastTarget = false;
-        Ui.Label(ad, "Text", Place.Fill(), "AD", 20, ScreenArt.OnAccent, TextAnchor.MiddleCenter, bold: true).raycastTarget = false;
+        Ui.Label(ad, "Text", Place.Fill(), "AD", 20, Palette.OnAccent, TextAnchor.MiddleCenter, bold: true).raycastTarget = false;
 
         var badge = Ui.Panel(button, "IconText", Place.At(Anchor.TopRight, 12, 12, 36, 36), Palette.Gold, 18);
         badge.raycastTarget = false;
-        var count = Ui.Label(badge, "TextCount", Place.Fill(), "0", 22, ScreenArt.OnAccent, TextAnchor.MiddleCenter, bold: true);
+        var count = Ui.Label(badge, "TextCount", Place.Fill(), "0", 22, Palette.OnAccent, TextAnchor.MiddleCenter, bold: true);
         count.raycastTarget = false;
         return (button, count, ad, badge);
     }

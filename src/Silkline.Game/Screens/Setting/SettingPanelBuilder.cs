@@ -17,8 +17,8 @@ public static class SettingPanelBuilder
         rt.gameObject.SetActive(false);
         var panel = rt.gameObject.AddComponent<SettingPanelController>();
 
-        Ui.Panel(panel, "Backdrop", Place.Fill(), ScreenArt.Dim);
-        var card = Ui.Panel(panel, "Card", Place.Center(0, 250, 860, 1060), ScreenArt.Card, 56);
+        Ui.Panel(panel, "Backdrop", Place.Fill(), Palette.Dim);
+        var card = Ui.Panel(panel, "Card", Place.Center(0, 250, 860, 1060), Palette.Panel, 56);
         Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -70, 760, 130), "SETTINGS", 100, Color.white, bold: true);
 
         panel.btn_Sound = Row(card, "Sound", "SOUND", 220);
@@ -36,14 +36,14 @@ public static class SettingPanelBuilder
         panel.btn_Haptic.sprite = panel.Haptic_sprites_Open;
 
         Ui.Button(card, "BtnBack", Place.At(Anchor.Bottom, 0, 80, 520, 170), Palette.Accent, "BACK", panel.ButtonBack,
-            radius: 56, textSize: 80, textColor: ScreenArt.OnAccent);
+            radius: 56, textSize: 80, textColor: Palette.OnAccent);
         return panel;
     }
 
     /// <summary>One row: the switch's name on the left, its image button on the right; returns the image.</summary>
     static Image Row(Image card, string name, string text, float y)
     {
-        var row = Ui.Panel(card, "Row" + name, Place.Center(0, y, 740, 170), ScreenArt.CardEdge.WithAlpha(0.45f), 40);
+        var row = Ui.Panel(card, "Row" + name, Place.Center(0, y, 740, 170), Palette.PanelEdge.WithAlpha(0.45f), 40);
         row.raycastTarget = false;
         Ui.Label(row, "Text", Place.At(Anchor.Left, 40, 0, 400, 120), text, 64, Color.white, TextAnchor.MiddleLeft, bold: true);
         var image = Ui.Panel(row, "Btn_" + name, Place.At(Anchor.Right, -25, 0, SwitchSize.X, SwitchSize.Y), Color.white);
@@ -53,8 +53,8 @@ public static class SettingPanelBuilder
 
     enum Glyph { Speaker, Note, Phone }
 
-    static readonly Color Off = Color.Hex("#59607A");
-    static readonly Color Ink = Color.Hex("#1B1F3A");
+    static readonly Color Off = Palette.Dead;
+    static readonly Color Ink = Palette.Night;
 
     /// <summary>A pill switch: green with its knob right when on, grey with its knob left and the glyph struck through when off.</summary>
     static IImageSource Switch(string name, Glyph glyph, bool on) =>

@@ -21,7 +21,7 @@ public static class ShopPanelBuilder
         var rt = RectTransform.Of(o);
         rt.sizeDelta = new Vector2(TileWidth, TileHeight);
         var back = o.AddComponent<Image>();
-        back.color = ScreenArt.CardEdge;
+        back.color = Palette.PanelEdge;
         back.cornerRadius = 36f;
         var tile = o.AddComponent<UiSkinController>();
         tile.recBtnUiSkin = rt;
@@ -29,7 +29,7 @@ public static class ShopPanelBuilder
         tile.iconUnLock = Ui.Panel(back, "Icon", Place.Fill(14), Color.white);
         tile.iconUnLock.raycastTarget = false;
 
-        var lockGroup = Ui.Panel(back, "GroupLockLevel", Place.Fill(), ScreenArt.Dim, 36f);
+        var lockGroup = Ui.Panel(back, "GroupLockLevel", Place.Fill(), Palette.Dim, 36f);
         lockGroup.raycastTarget = false;
         var padlock = Ui.Sprite(lockGroup, "Lock", Place.Center(0, 40, 96, 110), Padlock());
         padlock.raycastTarget = false;
@@ -55,7 +55,7 @@ public static class ShopPanelBuilder
         shop.listSpriteUnlock = new IImageSource[ShopSkinArt.Names.Length];
         for (int i = 0; i < ShopSkinArt.Names.Length; i++)
         {
-            shop.listSpriteLock[i] = art.Picture(ShopSkinArt.Names[i], ShopSkinArt.LockedTint);
+            shop.listSpriteLock[i] = art.Picture(ShopSkinArt.Names[i], Palette.Screen.LockedTint);
             shop.listSpriteUnlock[i] = art.Picture(ShopSkinArt.Names[i], Color.white);
         }
 
@@ -65,7 +65,7 @@ public static class ShopPanelBuilder
             PanelBaseController.LevelText(1), 76, Color.white, TextAnchor.MiddleLeft, bold: true);
         shop.textGold = CanvasBuilder.GoldPill(shop);
 
-        var card = Ui.Panel(shop, "PreviewCard", Place.Center(0, 390, 560, 540), ScreenArt.Card, 56);
+        var card = Ui.Panel(shop, "PreviewCard", Place.Center(0, 390, 560, 540), Palette.Panel, 56);
         card.raycastTarget = false;
         var floor = Ui.Panel(card, "Floor", Place.At(Anchor.Bottom, 0, 50, 320, 36), Palette.BarBack, 22);
         floor.raycastTarget = false;
@@ -75,9 +75,9 @@ public static class ShopPanelBuilder
         shop.skeleton = preview;
 
         shop.btnUser = Ui.Button(shop, "BtnUser", Place.Center(0, 0, 480, 160), Palette.Accent, "USE",
-            radius: 52, textSize: 84, textColor: ScreenArt.OnAccent);
+            radius: 52, textSize: 84, textColor: Palette.OnAccent);
 
-        shop.btnUnlock_Gold = Ui.Button(shop, "BtnUnlock_Gold", Place.Center(-205, 0, 390, 160), ScreenArt.Secondary, radius: 52);
+        shop.btnUnlock_Gold = Ui.Button(shop, "BtnUnlock_Gold", Place.Center(-205, 0, 390, 160), Palette.Secondary, radius: 52);
         var coin = Ui.Sprite(shop.btnUnlock_Gold, "Coin", Place.At(Anchor.Left, 36, 0, 96, 96), ScreenArt.Coin(96));
         coin.raycastTarget = false;
         Ui.Label(shop.btnUnlock_Gold, "Price", Place.At(Anchor.Left, 146, 0, 220, 140), "500", 80, Color.white,
@@ -86,12 +86,12 @@ public static class ShopPanelBuilder
         shop.btnUnlock_ADS = Ui.Button(shop, "BtnUnlock_ADS", Place.Center(205, 0, 390, 160), Palette.Accent, radius: 52);
         var badge = Ui.Sprite(shop.btnUnlock_ADS, "AdBadge", Place.At(Anchor.Left, 34, 0, 110, 80), WinPanelBuilder.AdBadge());
         badge.raycastTarget = false;
-        Ui.Label(shop.btnUnlock_ADS, "Text", Place.At(Anchor.Left, 150, 0, 220, 140), "FREE", 76, ScreenArt.OnAccent,
+        Ui.Label(shop.btnUnlock_ADS, "Text", Place.At(Anchor.Left, 150, 0, 220, 140), "FREE", 76, Palette.OnAccent,
             TextAnchor.MiddleLeft, bold: true);
 
         BuildStrip(shop);
 
-        var close = Ui.Button(shop, "BtnClose", Place.At(Anchor.Bottom, 0, 310, 480, 140), ScreenArt.Secondary, "BACK",
+        var close = Ui.Button(shop, "BtnClose", Place.At(Anchor.Bottom, 0, 310, 480, 140), Palette.Secondary, "BACK",
             radius: 48, textSize: 72);
         close.onClick.Add(shop.Close);
         return shop;
@@ -125,9 +125,9 @@ public static class ShopPanelBuilder
     /// <summary>A padlock: a grey shackle over a gold body with a keyhole.</summary>
     static IImageSource Padlock() => new SpriteImage(VectorSprite.Create("Ui/Shop/Lock", 96, 110, b =>
     {
-        b.Ring(48, 66, 26, 10, Color.Hex("#C9CEE0"));
-        b.RoundedRect(10, 6, 76, 62, 14, Paint.Vertical(Palette.Gold, ScreenArt.GoldDeep)).Outline(Color.Hex("#5E430A"), 4);
-        b.Circle(48, 42, 9, Color.Hex("#3B2A06"));
-        b.Rect(44, 18, 8, 22, Color.Hex("#3B2A06"));
+        b.Ring(48, 66, 26, 10, Palette.Screen.LockShackle);
+        b.RoundedRect(10, 6, 76, 62, 14, Paint.Vertical(Palette.Gold, Palette.GoldDeep)).Outline(Palette.Screen.LockEdge, 4);
+        b.Circle(48, 42, 9, Palette.Screen.LockHole);
+        b.Rect(44, 18, 8, 22, Palette.Screen.LockHole);
     }));
 }

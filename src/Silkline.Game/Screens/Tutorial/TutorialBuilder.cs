@@ -21,11 +21,11 @@ public static class TutorialBuilder
         var tutorial = overlay.gameObject.AddComponent<TutorialPanelController>();
         tutorial.gr_Tutorial = hint;
 
-        Ui.Panel(overlay, "Backdrop", Place.Fill(), ScreenArt.Dim);
-        var card = Ui.Panel(overlay, "Card", Place.Center(0, 240, 900, 1180), ScreenArt.Card, 56);
+        Ui.Panel(overlay, "Backdrop", Place.Fill(), Palette.Dim);
+        var card = Ui.Panel(overlay, "Card", Place.Center(0, 240, 900, 1180), Palette.Panel, 56);
         Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -50, 820, 120), "HOW TO PLAY", 96, Color.white, bold: true);
 
-        var frame = Ui.Panel(card, "VideoFrame", Place.Center(0, 110, 730, 650), ScreenArt.CardEdge, 28);
+        var frame = Ui.Panel(card, "VideoFrame", Place.Center(0, 110, 730, 650), Palette.PanelEdge, 28);
         frame.raycastTarget = false;
         var raw = Ui.Raw(frame, "RawVideo", Place.Center(0, 0, TutorialVideo.Size.X, TutorialVideo.Size.Y));
         raw.raycastTarget = false;
@@ -39,7 +39,7 @@ public static class TutorialBuilder
 
         Ui.Label(card, "Caption", Place.Center(0, -275, 820, 80), "drag to aim, release to cast", 54, Palette.Muted);
         var start = Ui.Button(card, "BtnStartTutorial", Place.At(Anchor.Bottom, 0, 50, 600, 180), Palette.Accent, "START",
-            radius: 64, textSize: 110, textColor: ScreenArt.OnAccent);
+            radius: 64, textSize: 110, textColor: Palette.OnAccent);
 
         tutorial.rawVideo = raw;
         tutorial.iconFake = still;
@@ -66,8 +66,8 @@ public static class TutorialBuilder
     static IImageSource FingerIcon() => new SpriteImage(VectorSprite.Create("Ui/Tutorial/Finger", 130f, 130f, b =>
     {
         b.Ring(65, 65, 58, 8, Color.white.WithAlpha(0.45f));
-        b.Circle(65, 62, 40, Color.Hex("#B07A55"));
-        b.Circle(65, 65, 36, Color.Hex("#FFE1C7"));
+        b.Circle(65, 62, 40, Palette.FingerEdge);
+        b.Circle(65, 65, 36, Palette.Finger);
         b.Ellipse(54, 78, 10, 6, Color.white.WithAlpha(0.7f), -30f);
     }));
 

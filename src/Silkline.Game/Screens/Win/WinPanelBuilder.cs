@@ -61,7 +61,7 @@ public static class WinPanelBuilder
 
         var posScale = Ui.Rect(win, "PosScale", Place.Fill());
         win.posScale = posScale;
-        Ui.Panel(posScale, "Backdrop", Place.Fill(), ScreenArt.Dim);
+        Ui.Panel(posScale, "Backdrop", Place.Fill(), Palette.Dim);
 
         var fx = Ui.Sprite(posScale, "Fx", Place.Center(0, 690, 1040, 380), Sparkles());
         fx.raycastTarget = false;
@@ -76,9 +76,9 @@ public static class WinPanelBuilder
         win.ADSBtn = Ui.Button(group1, "ADSBtn", Place.Center(0, -160, 720, 200), Palette.Accent, radius: 64);
         var badge = Ui.Sprite(win.ADSBtn, "AdBadge", Place.At(Anchor.Left, 48, 0, 120, 88), AdBadge());
         badge.raycastTarget = false;
-        Ui.Label(win.ADSBtn, "Text", Place.At(Anchor.Left, 190, 0, 480, 170), "CLAIM", 100, ScreenArt.OnAccent,
+        Ui.Label(win.ADSBtn, "Text", Place.At(Anchor.Left, 190, 0, 480, 170), "CLAIM", 100, Palette.OnAccent,
             TextAnchor.MiddleLeft, bold: true);
-        win.noADSBtn = Ui.Button(group1, "NoADSBtn", Place.Center(0, -370, 520, 130), ScreenArt.Secondary, "NO THANKS",
+        win.noADSBtn = Ui.Button(group1, "NoADSBtn", Place.Center(0, -370, 520, 130), Palette.Secondary, "NO THANKS",
             radius: 44, textSize: 56);
 
         BuildNewSkin(win, posScale);
@@ -92,7 +92,7 @@ public static class WinPanelBuilder
 
     static void BuildProgress(WinPanelController win, RectTransform group1)
     {
-        var card = Ui.Panel(group1, "GroupNewSkin", Place.Center(0, 460, 860, 230), ScreenArt.Card, 48);
+        var card = Ui.Panel(group1, "GroupNewSkin", Place.Center(0, 460, 860, 230), Palette.Panel, 48);
         card.raycastTarget = false;
         win.GroupNewSkin = card.gameObject;
         Ui.Label(card, "Caption", Place.At(Anchor.TopLeft, 44, -22, 560, 70), "NEXT SKIN", 50, Palette.Muted,
@@ -125,7 +125,7 @@ public static class WinPanelBuilder
             float cellLeft = left + i * CellWidth;
             var half = Ui.Rect(strip, name, new Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(1f, 0.5f),
                 new Vector2(cellLeft + ArrowController.SlotWindow, 0f), Vector2.Zero));
-            var colour = Multipliers[i] == 5 ? ScreenArt.GoldDeep : (i % 2 == 0 ? ScreenArt.CardEdge : ScreenArt.Card);
+            var colour = Multipliers[i] == 5 ? Palette.GoldDeep : (i % 2 == 0 ? Palette.PanelEdge : Palette.Panel);
             var cell = Ui.Panel(strip, name, new Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(1f, 0.5f),
                 new Vector2(cellLeft + CellWidth, 0f), new Vector2(CellWidth - 6f, StripHeight)), colour, 14);
             cell.raycastTarget = false;
@@ -174,9 +174,9 @@ public static class WinPanelBuilder
         win.iconAdsOrNo = [ClaimLook(withAd: true), ClaimLook(withAd: false)];
         win.btnBonusADS = Ui.Button(group2, "BtnBonusADS", Place.Center(0, -160, 720, 200), Color.white, radius: 64);
         win.btnBonusADS.image!.sprite = win.iconAdsOrNo[0];
-        Ui.Label(win.btnBonusADS, "Text", Place.At(Anchor.Left, 190, 0, 480, 170), "CLAIM", 100, ScreenArt.OnAccent,
+        Ui.Label(win.btnBonusADS, "Text", Place.At(Anchor.Left, 190, 0, 480, 170), "CLAIM", 100, Palette.OnAccent,
             TextAnchor.MiddleLeft, bold: true);
-        win.noBtnBonus = Ui.Button(group2, "NoBtnBonus", Place.Center(0, -370, 520, 130), ScreenArt.Secondary, "NO THANKS",
+        win.noBtnBonus = Ui.Button(group2, "NoBtnBonus", Place.Center(0, -370, 520, 130), Palette.Secondary, "NO THANKS",
             radius: 44, textSize: 56);
     }
 
@@ -185,7 +185,7 @@ public static class WinPanelBuilder
     /// <summary>The sign of a rewarded ad: a play mark on a dark green tag.</summary>
     public static IImageSource AdBadge() => new SpriteImage(VectorSprite.Create("Ui/AdBadge", 120, 88, b =>
     {
-        b.RoundedRect(0, 0, 120, 88, 20, ScreenArt.OnAccent);
+        b.RoundedRect(0, 0, 120, 88, 20, Palette.OnAccent);
         b.Polygon(Color.white, 46, 22, 46, 66, 84, 44);
     }));
 
@@ -196,12 +196,12 @@ public static class WinPanelBuilder
         b.RoundedRect(0, 100, 720, 100, 64, Color.white.WithAlpha(0.08f));
         if (withAd)
         {
-            b.RoundedRect(48, 56, 120, 88, 20, ScreenArt.OnAccent);
+            b.RoundedRect(48, 56, 120, 88, 20, Palette.OnAccent);
             b.Polygon(Color.white, 94, 78, 94, 122, 132, 100);
         }
         else
         {
-            b.RoundedRect(62, 50, 92, 76, 10, Palette.Gold).Outline(ScreenArt.GoldDeep, 4);
+            b.RoundedRect(62, 50, 92, 76, 10, Palette.Gold).Outline(Palette.GoldDeep, 4);
             b.Rect(100, 50, 16, 76, Palette.Danger);
             b.Ellipse(92, 138, 20, 12, Palette.Danger, 25f);
             b.Ellipse(124, 138, 20, 12, Palette.Danger, -25f);
@@ -211,7 +211,7 @@ public static class WinPanelBuilder
     /// <summary>The arrow above the strip: a white wedge pointing down with a dark rim.</summary>
     static IImageSource ArrowArt() => new SpriteImage(VectorSprite.Create("Ui/Win/Arrow", 64, 84, b =>
     {
-        b.Polygon(Color.Hex("#0D1126"), 0, 84, 64, 84, 32, 0);
+        b.Polygon(Palette.BarBack, 0, 84, 64, 84, 32, 0);
         b.Polygon(Color.white, 8, 78, 56, 78, 32, 12);
     }));
 

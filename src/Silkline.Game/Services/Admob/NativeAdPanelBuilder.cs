@@ -23,11 +23,11 @@ public static class NativeAdPanelBuilder
         var root = Ui.Rect(parent, "NativeAds", place);
         var ui = root.gameObject.AddComponent<NativeAdsUI>();
 
-        var content = Ui.Panel(root, "Content", Place.Fill(), ScreenArt.Card, 40);
+        var content = Ui.Panel(root, "Content", Place.Fill(), Palette.Panel, 40);
         ui._content = content.gameObject;
         var tag = Ui.Panel(content, "AdTag", Place.At(Anchor.TopLeft, 24, -20, 76, 44), Palette.Gold, 12);
         tag.raycastTarget = false;
-        Ui.Label(tag, "Text", Place.Fill(), "AD", 30, ScreenArt.OnAccent, bold: true);
+        Ui.Label(tag, "Text", Place.Fill(), "AD", 30, Palette.OnAccent, bold: true);
 
         ui._icon = Part(Ui.Raw(content, "Icon", Place.At(Anchor.Left, 40, -14, 200, 200)));
         ui._adChoices = Part(Ui.Raw(content, "AdChoices", Place.At(Anchor.TopRight, -20, -20, 56, 56)));
@@ -37,9 +37,9 @@ public static class NativeAdPanelBuilder
             Palette.Muted, TextAnchor.MiddleLeft));
         var action = Ui.Panel(content, "CallToActionButton", Place.At(Anchor.BottomRight, -30, 26, 330, 120), Palette.Accent, 40);
         action.raycastTarget = false;
-        ui._adCallToAction = Part(Ui.Label(action, "CallToAction", Place.Fill(), "", 56, ScreenArt.OnAccent, bold: true));
+        ui._adCallToAction = Part(Ui.Label(action, "CallToAction", Place.Fill(), "", 56, Palette.OnAccent, bold: true));
 
-        var loading = Ui.Panel(root, "Loading", Place.Fill(), ScreenArt.Card, 40);
+        var loading = Ui.Panel(root, "Loading", Place.Fill(), Palette.Panel, 40);
         loading.raycastTarget = false;
         Ui.Label(loading, "Text", Place.Center(50, 0, 300, 80), "Loading ad", 48, Palette.Muted);
         var spinner = Ui.Sprite(loading, "Spinner", Place.Center(-150, 0, 96, 96), ScreenArt.Spinner(96));

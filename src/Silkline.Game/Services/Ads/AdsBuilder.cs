@@ -40,10 +40,10 @@ public static class AdsBuilder
         canvas.sortingOrder = PanelSortingOrder;
 
         Ui.Panel(canvas, "Backdrop", Place.Fill(), Palette.BackdropDeep.WithAlpha(0.92f));
-        var card = Ui.Panel(canvas, "Card", Place.Center(0, 0, 880, 860), ScreenArt.Card, 48);
+        var card = Ui.Panel(canvas, "Card", Place.Center(0, 0, 880, 860), Palette.Panel, 48);
         Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -30, 600, 70), "ADVERTISEMENT", 44, Palette.Muted, bold: true);
 
-        var close = Ui.Button(card, "BtnCloseMrecFake", Place.At(Anchor.TopRight, 40, 40, 150, 150), ScreenArt.Secondary,
+        var close = Ui.Button(card, "BtnCloseMrecFake", Place.At(Anchor.TopRight, 40, 40, 150, 150), Palette.Secondary,
             "X", ads.CloseIntersFake_OnClick, radius: 75, textSize: 76, textColor: Color.white);
         close.gameObject.SetActive(false);
         panel.SetActive(false);

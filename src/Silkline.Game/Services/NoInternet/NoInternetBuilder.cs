@@ -25,13 +25,13 @@ public static class NoInternetBuilder
         content.gameObject.SetActive(false);
         panel._content = content.gameObject;
 
-        var card = Ui.Panel(content, "Card", Place.Center(0, 60, 900, 960), ScreenArt.Card, 56);
+        var card = Ui.Panel(content, "Card", Place.Center(0, 60, 900, 960), Palette.Panel, 56);
         Ui.Sprite(card, "Icon", Place.At(Anchor.Top, 0, -70, 260, 220), NoSignal(260f, 220f)).raycastTarget = false;
         Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -320, 840, 130), "NO INTERNET", 96, Color.white, bold: true);
         Ui.Label(card, "Text", Place.At(Anchor.Top, 0, -460, 780, 180),
             "Connect to Wi-Fi or mobile data to keep playing.", 52, Palette.Muted, wrap: true);
         panel._btnOk = Ui.Button(card, "BtnOk", Place.At(Anchor.Bottom, 0, 80, 600, 170), Palette.Accent, "OK",
-            radius: 52, textSize: 88, textColor: ScreenArt.OnAccent);
+            radius: 52, textSize: 88, textColor: Palette.OnAccent);
         return panel;
     }
 

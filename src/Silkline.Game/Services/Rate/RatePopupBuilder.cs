@@ -38,15 +38,15 @@ public static class RatePopupBuilder
         rate.canvasGroup = root.AddComponent<CanvasGroup>();
         rate.canvasGroup.alpha = 0f;
 
-        var backdrop = Ui.Panel(rate, "Backdrop", Place.Fill(), ScreenArt.Dim);
+        var backdrop = Ui.Panel(rate, "Backdrop", Place.Fill(), Palette.Dim);
         rate.btnBackdrop = backdrop.gameObject.AddComponent<Button>();
         rate.btnBackdrop.pressedColor = Color.white;
 
         // the sliding card, its bottom edge on the screen's bottom edge when in place
         var card = Ui.Panel(rate, "Container", new Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
-            Vector2.Zero, new Vector2(1080f, rate.panelHeight)), ScreenArt.Card, 64);
+            Vector2.Zero, new Vector2(1080f, rate.panelHeight)), Palette.Panel, 64);
         rate.container = card.rectTransform;
-        Ui.Panel(card, "Edge", Place.At(Anchor.Top, 0, -24, 160, 14), ScreenArt.CardEdge, 7).raycastTarget = false;
+        Ui.Panel(card, "Edge", Place.At(Anchor.Top, 0, -24, 160, 14), Palette.PanelEdge, 7).raycastTarget = false;
 
         var title = Ui.Rect(card, "Title", Place.At(Anchor.Top, 0, -70, 960, 220));
         Ui.Label(title, "Heading", Place.At(Anchor.Top, 0, 0, 960, 120), "RATE US", 92, Color.white, bold: true);
@@ -74,7 +74,7 @@ public static class RatePopupBuilder
             star.gameObject.AddComponent<ButtonScale>();
         }
 
-        var feedback = Ui.Panel(card, "Feedback", Place.At(Anchor.Top, 0, -330, 900, 230), ScreenArt.CardEdge, 36);
+        var feedback = Ui.Panel(card, "Feedback", Place.At(Anchor.Top, 0, -330, 900, 230), Palette.PanelEdge, 36);
         feedback.raycastTarget = false;
         Ui.Label(feedback, "Text", Place.Fill(30), "Thanks! Tell us what would make the game better.", 50, Color.white, wrap: true);
         feedback.transform.localScale = Vector3.Zero;
@@ -82,12 +82,12 @@ public static class RatePopupBuilder
 
         // the submit button: grey until a star is chosen, then green; it closes the popup
         var submit = Ui.Rect(card, "BtnSubmit", Place.At(Anchor.Bottom, 0, 90, 640, 170));
-        var gray = Ui.Button(submit, "Gray", Place.Fill(), ScreenArt.Dead, "SUBMIT", radius: 52, textSize: 80, textColor: Palette.Muted);
+        var gray = Ui.Button(submit, "Gray", Place.Fill(), Palette.Dead, "SUBMIT", radius: 52, textSize: 80, textColor: Palette.Muted);
         gray.interactable = false;
         gray.disabledColor = Color.white;
         rate.objSubmitGray = gray.gameObject;
         var green = Ui.Button(submit, "Green", Place.Fill(), Palette.Accent, "SUBMIT", rate.HidePopup, radius: 52, textSize: 80,
-            textColor: ScreenArt.OnAccent);
+            textColor: Palette.OnAccent);
         green.gameObject.SetActive(false);
         green.gameObject.AddComponent<ButtonScale>();
         rate.objSubmitGreen = green.gameObject;
