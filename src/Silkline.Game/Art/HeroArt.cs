@@ -44,10 +44,11 @@ public sealed class HeroArt : EngineModule
 
     static Look[] Palettes()
     {
+        var skins = Palette.Hero.Skins();
         var looks = new Look[HeroSkins.Names.Length];
         for (int i = 0; i < looks.Length; i++)
         {
-            var c = Palette.Hero.Skins[i];
+            var c = skins[i];
             looks[i] = new(HeroSkins.Names[i], c.Body, c.Suit, c.Boots, c.Accent, c.AccentDark, Gears[i]);
         }
         return looks;

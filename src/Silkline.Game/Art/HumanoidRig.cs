@@ -11,7 +11,7 @@ public readonly record struct Joint(float X, float Y, float Rotation = 0f);
 /// A humanoid's proportions: the hip under the root, the legs on the hip, the shoulders and head
 /// on the torso, and an optional hand bone along the front arm.
 /// </summary>
-public sealed record HumanoidBody(float HipY, Joint LegBack, Joint LegFront, Joint ArmBack, Joint ArmFront, float HeadY, Joint? Hand = null);
+public readonly record struct HumanoidBody(float HipY, Joint LegBack, Joint LegFront, Joint ArmBack, Joint ArmFront, float HeadY, Joint? Hand = null);
 
 /// <summary>The pictures of one look of a humanoid, each drawn in its bone's own space; the accessory sits on the head.</summary>
 public sealed record HumanoidParts(VectorSprite LegBack, VectorSprite LegFront, VectorSprite ArmBack, VectorSprite ArmFront, VectorSprite Torso, VectorSprite Head, VectorSprite? Accessory = null);

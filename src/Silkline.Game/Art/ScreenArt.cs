@@ -59,7 +59,8 @@ public static class ScreenArt
     public static List<IImageSource> ComboBadges()
     {
         var list = new List<IImageSource>();
-        for (int i = 0; i < ComboTexts.Length; i++) list.Add(new ComboBadge(ComboTexts[i], Palette.Screen.Combo[i]));
+        var colors = Palette.Screen.Combo();
+        for (int i = 0; i < ComboTexts.Length; i++) list.Add(new ComboBadge(ComboTexts[i], colors[i]));
         return list;
     }
 
