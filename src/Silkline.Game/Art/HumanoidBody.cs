@@ -1,4 +1,3 @@
-
 namespace Silkline.Game.Art;
 
 /// <summary>

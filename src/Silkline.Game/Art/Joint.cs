@@ -1,4 +1,3 @@
-
 namespace Silkline.Game.Art;
 
 /// <summary>Where a bone sits on its parent, in the parent's skeleton units.</summary>

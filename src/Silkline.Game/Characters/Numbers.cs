@@ -1,4 +1,3 @@
-
 namespace Silkline.Game.Characters;
 
 /// <summary>Small decimal texts without allocating for the common ones.</summary>

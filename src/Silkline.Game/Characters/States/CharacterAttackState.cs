@@ -1,4 +1,3 @@
-
 namespace Silkline.Game.Characters;
 
 public sealed class CharacterAttackState(CharacterBase character) : IState

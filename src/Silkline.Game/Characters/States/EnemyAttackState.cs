@@ -1,4 +1,3 @@
-
 namespace Silkline.Game.Characters;
 
 public sealed class EnemyAttackState(EnemyBase enemy) : IState

@@ -1,4 +1,3 @@
-
 namespace Silkline.Game.Characters;
 
 public sealed class EnemyHitSkindState(EnemyBase enemy) : IState

@@ -1,4 +1,3 @@
-
 namespace Silkline.Game.Characters;
 
 /// <summary>One state of a character: its owner's enter, per-frame and exit steps for that state.</summary>
