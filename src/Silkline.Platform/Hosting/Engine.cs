@@ -58,6 +58,8 @@ public sealed class Engine : IDisposable
     public Random Random { get; }
     public DrawList DrawList { get; } = new();
     public ITextMeasurer TextMeasurer { get; set; }
+    /// <summary>Told as each part of a frame begins; none by default.</summary>
+    public IFrameProbe? Probe { get; set; }
     /// <summary>Where saves, settings and logs live.</summary>
     public string DataFolder { get; }
     /// <summary>Errors thrown by game code during frames (also logged).</summary>
@@ -119,24 +121,37 @@ public sealed class Engine : IDisposable
     public void Step(float realDelta)
     {
         Bind();
+        var probe = Probe;
+        probe?.Begin(FramePart.Input);
         Clock.Advance(realDelta);
         MainThread.Drain();
         Input.Update();
         RunStage(FrameStage.Input);
+        probe?.Begin(FramePart.Starts);
         Lifecycle.RunStarts();
+        probe?.Begin(FramePart.Physics);
         RunStage(FrameStage.Physics);
+        probe?.Begin(FramePart.Updates);
         Lifecycle.RunUpdates();
+        probe?.Begin(FramePart.Routines);
         Routines.Step();
         Invoker.Step();
         Delays.Step();
+        probe?.Begin(FramePart.Tweens);
         RunStage(FrameStage.Tweens);
+        probe?.Begin(FramePart.Animation);
         RunStage(FrameStage.Animation);
+        probe?.Begin(FramePart.LateUpdates);
         Lifecycle.RunLateUpdates();
+        probe?.Begin(FramePart.Destruction);
         Lifecycle.RunDestruction();
         Scenes.RunPending();
         Lifecycle.RunDestruction();
+        probe?.Begin(FramePart.EndOfFrame);
         RunStage(FrameStage.EndOfFrame);
+        probe?.Begin(FramePart.Draw);
         Draw();
+        probe?.Begin(FramePart.End);
     }
 
     void RunStage(FrameStage stage)
