@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Platform.Audio;
 using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Physics;
 using Silkline.Platform.Sdks;
 
 namespace Silkline.Benchmarks;
@@ -44,22 +47,28 @@ public sealed class CastsBenchmark : Benchmark
         // the outside services as their scriptable doubles: no probing of the machine's network each second
         host.Engine.Module<PlatformServices>().UseDoubles();
         Boot.Start(host.Engine, content);
+        // made clips are made on their first play, once per run: made here, so that no measured frame holds that one-time work
+        foreach (var path in Sounds.Paths) Resources.Load<AudioClip>(path);
         var play = new ScriptedPlay(host.Engine, host.Step, levels);
         play.Begin();
 
         int warmup = (int)(WarmupSeconds / HeadlessHost.FrameTime), frames = (int)(MeasuredSeconds / HeadlessHost.FrameTime);
-        for (int i = 0; i < warmup; i++) play.Frame();
+        // every chosen level played once, so that its sounds and pieces are made before measuring
+        for (int i = 0; i < warmup || play.Restarts < levels.Length; i++) play.Frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
+        using var types = new AllocationTypes { On = true };
         var meter = new PartMeter();
         host.Engine.Probe = meter;
         var steady = new SteadyFrames();
         int casts0 = play.Casts, restarts0 = play.Restarts, wins0 = play.Wins, playFrames = 0;
-        long playTicks = 0, allTicks = 0;
+        long playTicks = 0, allTicks = 0, aetherTicks = 0, aetherBytes = 0;
+        var physics = host.Engine.Module<PhysicsWorld>();
         for (int i = 0; i < frames; i++)
         {
+            long aether0 = physics.AetherTicks, aetherBytes0 = physics.AetherAllocatedBytes;
             steady.Before();
             long t0 = Stopwatch.GetTimestamp();
             bool edge = play.Frame();
@@ -68,9 +77,13 @@ public sealed class CastsBenchmark : Benchmark
             if (!play.Playing) { steady.Skip(); continue; }
             playFrames++;
             playTicks += ticks;
-            if (steady.After(edge)) meter.Keep();
+            if (!steady.After(edge)) continue;
+            meter.Keep();
+            aetherTicks += physics.AetherTicks - aether0;
+            aetherBytes += physics.AetherAllocatedBytes - aetherBytes0;
         }
         host.Engine.Probe = null;
+        types.Print();
         int casts = play.Casts - casts0, restarts = play.Restarts - restarts0, wins = play.Wins - wins0;
 
         double playSeconds = playTicks / (double)Stopwatch.Frequency, allSeconds = allTicks / (double)Stopwatch.Frequency;
@@ -79,9 +92,13 @@ public sealed class CastsBenchmark : Benchmark
         Console.WriteLine($"play frames: {playSeconds * 1000:0} ms, {playFrames / playSeconds:0} frames/s, {realTime:0}x real time; all frames with the level loads: {frames * HeadlessHost.FrameTime / allSeconds:0}x");
         Console.WriteLine($"{steady.Count} steady frames: {steady.BytesPerFrame:0.#} B/frame, {steady.Allocating} of them allocated (worst {steady.Worst} B)");
         Console.WriteLine($"steady frames by part: {meter.Report()}");
+        double aetherUs = aetherTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, steady.Count);
+        double physicsRatio = meter.MicrosecondsPerFrame(FramePart.Physics) / aetherUs;
+        Console.WriteLine($"physics stage {meter.MicrosecondsPerFrame(FramePart.Physics):0.0} us/frame, of it Aether's own steps {aetherUs:0.0} us " +
+                          $"({aetherBytes / (double)Math.Max(1, steady.Count):0.#} B): {physicsRatio:0.00}x bare Aether");
         if (casts < MinimumCasts)
             throw new BenchmarkFailure($"casts: only {casts} casts in {MeasuredSeconds:0} s (at least {MinimumCasts} expected): the finger did not play");
         return $"casts: {realTime:0}x real time in play ({playFrames / playSeconds:0} frames/s), {casts} casts and {restarts} level ends in {MeasuredSeconds:0} s on levels {string.Join("/", levels)}, " +
-               $"{steady.BytesPerFrame:0.#} B per steady frame ({steady.Allocating} of {steady.Count} allocating)";
+               $"{steady.BytesPerFrame:0.#} B per steady frame ({steady.Allocating} of {steady.Count} allocating), physics stage {physicsRatio:0.00}x Aether's own steps";
     }
 }

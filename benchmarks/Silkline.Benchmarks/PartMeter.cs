@@ -12,6 +12,7 @@ public sealed class PartMeter : IFrameProbe
 {
     static readonly FramePart[] Parts = Enum.GetValues<FramePart>();
     readonly long[] ticks = new long[Parts.Length], bytes = new long[Parts.Length];
+    readonly int[] allocating = new int[Parts.Length];
     readonly long[] frameTicks = new long[Parts.Length], frameBytes = new long[Parts.Length];
     int part = -1;
     long partTicks, partBytes;
@@ -40,11 +41,12 @@ public sealed class PartMeter : IFrameProbe
         {
             ticks[i] += frameTicks[i];
             bytes[i] += frameBytes[i];
+            if (frameBytes[i] > 0) allocating[i]++;
         }
         Frames++;
     }
 
-    /// <summary>Microseconds and bytes per counted frame of each part that took either.</summary>
+    /// <summary>Microseconds and bytes per counted frame of each part, and in how many frames a part allocated.</summary>
     public string Report()
     {
         var s = new System.Text.StringBuilder();
@@ -53,6 +55,7 @@ public sealed class PartMeter : IFrameProbe
             if (s.Length > 0) s.Append(", ");
             double us = ticks[i] * 1e6 / Stopwatch.Frequency / Math.Max(1, Frames);
             s.Append($"{Parts[i]} {us:0.0} us {bytes[i] / (double)Math.Max(1, Frames):0.#} B");
+            if (allocating[i] > 0) s.Append($" (in {allocating[i]} frames)");
         }
         return s.ToString();
     }

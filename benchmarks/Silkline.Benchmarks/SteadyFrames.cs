@@ -4,7 +4,8 @@ namespace Silkline.Benchmarks;
 
 /// <summary>
 /// Picks the steady frames of play and counts their allocations: no touch began or ended, the hero kept
-/// its state and animation, and it was not mirrored the frame before (its collider is rebuilt then).
+/// its state and animation, no enemy died, and the hero was not mirrored the frame before (its collider
+/// is rebuilt then).
 /// </summary>
 public sealed class SteadyFrames
 {
@@ -12,6 +13,7 @@ public sealed class SteadyFrames
     System.Numerics.Vector3 scale;
     bool scaleChanged;
     long bytesBefore;
+    int enemies;
 
     public int Count { get; private set; }
     public int Allocating { get; private set; }
@@ -22,6 +24,7 @@ public sealed class SteadyFrames
     public void Before()
     {
         var hero = GameManager.instance.characterBase;
+        enemies = GameManager.instance.totalEnemy;
         state = hero.currentState;
         entry = hero.skeleton.AnimationState.GetCurrent(0);
         bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -35,7 +38,7 @@ public sealed class SteadyFrames
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var hero = GameManager.instance.characterBase;
-        bool quiet = !touchEdge && !scaleChanged && ReferenceEquals(state, hero.currentState)
+        bool quiet = !touchEdge && !scaleChanged && enemies == GameManager.instance.totalEnemy && ReferenceEquals(state, hero.currentState)
                      && ReferenceEquals(entry, hero.skeleton.AnimationState.GetCurrent(0));
         var now = hero.transform.localScale;
         scaleChanged = now != scale;

@@ -13,7 +13,7 @@ public enum FramePart
     LateUpdates,
     Destruction,
     EndOfFrame,
-    /// <summary>Building the frame's draw list.</summary>
+    /// <summary>Building the draw list, when it is first asked for after the frame.</summary>
     Draw,
     /// <summary>The frame is over.</summary>
     End,

@@ -95,6 +95,8 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Bytes allocated inside Aether's own steps so far (the benchmark tells them apart from ours).</summary>
     public long AetherAllocatedBytes { get; private set; }
 
+    /// <summary>Stopwatch ticks spent inside Aether's own steps so far (benchmarks set our layer's share against it).</summary>
+    public long AetherTicks { get; private set; }
 
     protected internal override void Shutdown()
     {
