@@ -59,13 +59,12 @@ public sealed class CastsBenchmark : Benchmark
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        using var types = new AllocationTypes { On = true };
         var meter = new PartMeter();
         host.Engine.Probe = meter;
-        var steady = new SteadyFrames();
         int casts0 = play.Casts, restarts0 = play.Restarts, wins0 = play.Wins, playFrames = 0;
         long playTicks = 0, allTicks = 0, aetherTicks = 0, aetherBytes = 0;
         var physics = host.Engine.Module<PhysicsWorld>();
+        var steady = new SteadyFrames(physics);
         for (int i = 0; i < frames; i++)
         {
             long aether0 = physics.AetherTicks, aetherBytes0 = physics.AetherAllocatedBytes;
@@ -83,7 +82,6 @@ public sealed class CastsBenchmark : Benchmark
             aetherBytes += physics.AetherAllocatedBytes - aetherBytes0;
         }
         host.Engine.Probe = null;
-        types.Print();
         int casts = play.Casts - casts0, restarts = play.Restarts - restarts0, wins = play.Wins - wins0;
 
         double playSeconds = playTicks / (double)Stopwatch.Frequency, allSeconds = allTicks / (double)Stopwatch.Frequency;

@@ -1,14 +1,16 @@
 using Silkline.Game.Flow;
+using Silkline.Platform.Physics;
 
 namespace Silkline.Benchmarks;
 
 /// <summary>
 /// Picks the steady frames of play and counts their allocations: no touch began or ended, the hero kept
-/// its state and animation, no enemy died, and the hero was not mirrored the frame before (its collider
-/// is rebuilt then).
+/// its state and animation, no enemy died, no physics event was dispatched and no collider built, and
+/// the hero was not mirrored the frame before (its collider is rebuilt then).
 /// </summary>
-public sealed class SteadyFrames
+public sealed class SteadyFrames(PhysicsWorld physics)
 {
+    long events, rebuilds;
     object? state, entry;
     System.Numerics.Vector3 scale;
     bool scaleChanged;
@@ -25,6 +27,8 @@ public sealed class SteadyFrames
     {
         var hero = GameManager.instance.characterBase;
         enemies = GameManager.instance.totalEnemy;
+        events = physics.EventsDispatched;
+        rebuilds = physics.Rebuilds;
         state = hero.currentState;
         entry = hero.skeleton.AnimationState.GetCurrent(0);
         bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -38,7 +42,8 @@ public sealed class SteadyFrames
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var hero = GameManager.instance.characterBase;
-        bool quiet = !touchEdge && !scaleChanged && enemies == GameManager.instance.totalEnemy && ReferenceEquals(state, hero.currentState)
+        bool quiet = !touchEdge && !scaleChanged && enemies == GameManager.instance.totalEnemy
+                     && events == physics.EventsDispatched && rebuilds == physics.Rebuilds && ReferenceEquals(state, hero.currentState)
                      && ReferenceEquals(entry, hero.skeleton.AnimationState.GetCurrent(0));
         var now = hero.transform.localScale;
         scaleChanged = now != scale;
