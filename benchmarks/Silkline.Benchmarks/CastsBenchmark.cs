@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Sounds;
 using Silkline.Platform.Audio;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
@@ -48,7 +49,7 @@ public sealed class CastsBenchmark : Benchmark
         host.Engine.Module<PlatformServices>().UseDoubles();
         Boot.Start(host.Engine, content);
         // made clips are made on their first play, once per run: made here, so that no measured frame holds that one-time work
-        foreach (var path in Sounds.Paths) Resources.Load<AudioClip>(path);
+        foreach (var path in MadeSounds.Paths) Resources.Load<AudioClip>(path);
         var play = new ScriptedPlay(host.Engine, host.Step, levels);
         play.Begin();
 
