@@ -100,11 +100,11 @@ public sealed class CastsBenchmark : Benchmark
         Boot.Start(host.Engine, Path.Combine(AppContext.BaseDirectory, "content"));
 
         // a player past the tutorial at the benchmark's level; past the loading bar, then play
-        if (!host.RunUntil(() => LoaderLevel.tween != null, 10)) throw new InvalidOperationException("the loading bar never started");
+        host.RunUntil(() => LoaderLevel.tween != null, 10, "the loading bar to start");
         Player.instance.playerData.item[ItemID.level] = Level;
         Player.instance.playerData.isTutorial = false;
         LoaderLevel.tween!.Complete();
-        if (!host.RunUntil(() => GameManager.instance != null && GameManager.instance.characterBase != null, 30)) throw new InvalidOperationException("the game scene never came");
+        host.RunUntil(() => GameManager.instance != null && GameManager.instance.characterBase != null, 30, "the game scene");
         host.RunFrames(30);
         Silkline.Game.Screens.CanvasManager.instance.homePanelController.ButtonPlaying();
         host.Step();
