@@ -1,7 +1,6 @@
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
-using PInput = Silkline.Platform.Input.Input;
 
 namespace Silkline.Desktop.Demos;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
-using Silkline.Platform.Objects;
-using Silkline.Platform.Timing;
-using PInput = Silkline.Platform.Input.Input;
 
 namespace Silkline.Desktop.Demos;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkline.Platform.Hosting;
 using Silkline.Platform.Input;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Timing;
