@@ -21,6 +21,7 @@ public static class DemoRegistry
         ["shop"] = e => GameAt.Home(e, home => home.ButtonSkins()),
         ["strike"] = StrikeDemo.Build,
         ["hazards"] = HazardDemo.Build,
+        ["level"] = LevelDemo.Build,
         ["rating"] = Rating,
         ["inters-fake"] = FakeInterstitial,
         ["lose"] = Lose,

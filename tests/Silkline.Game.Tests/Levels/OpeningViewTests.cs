@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkline.Game.Characters;
 using Silkline.Game.Levels;
 using Silkline.Game.Screens;
 using Silkline.Game.Tests.Support;
@@ -58,15 +57,12 @@ public class OpeningViewTests(ITestOutputHelper output)
         }
 
         foreach (var enemy in hub.enemyList) Check($"enemy \"{enemy.gameObject.name}\"", enemy.transform.position);
-        foreach (var child in hub.levelClone.transform.Children)
-        {
-            var o = child.gameObject;
-            if (o.GetComponent<EnemyBase>() != null || o.GetComponent<CharacterBase>() != null) continue;
-            if (o.GetComponentInChildren<WallController>(includeInactive: true) != null && o.GetComponent<WallGlassController>() == null && o.GetComponent<WallWoodenController>() == null) continue;
-            Check($"hazard \"{o.name}\"", child.position);
-        }
+        var file = Path.Combine(GameRun.ContentFolder, "levels", $"level_{level:00}.json");
+        var root = hub.levelClone.transform.position;
+        foreach (var hazard in LevelFile.Load(file, trial.Host.Engine.Module<LevelPieces>()).Hazards)
+            Check($"hazard \"{hazard.Piece.Path}\"", root + new Vector3(hazard.Position, 0f));
 
-        var replayPath = Path.Combine(GameRun.ContentFolder, "levels", $"level_{level:00}{LevelReplay.Suffix}");
+        var replayPath = LevelReplay.PathFor(file);
         if (File.Exists(replayPath))
         {
             var touch = hub.characterBase.touchMoveController;
