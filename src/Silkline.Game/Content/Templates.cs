@@ -24,5 +24,7 @@ public static class Templates
         FireMachineTemplates.Register(engine);
         TrapTemplates.Register(engine);
         BreakableTemplates.Register(engine);
+        HomingBombTemplates.Register(engine);
+        LaserTemplates.Register(engine);
     }
 }

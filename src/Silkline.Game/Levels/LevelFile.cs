@@ -13,6 +13,8 @@ namespace Silkline.Game.Levels;
 /// </summary>
 public static class LevelFile
 {
+    public const int MaxPathPoints = 64;
+
     static readonly JsonDocumentOptions Strict = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 16 };
 
     public static LevelData Load(string path, LevelPieces pieces)
@@ -93,7 +95,7 @@ public static class LevelFile
 
     static PieceData Piece(Reader r, JsonElement e, string at, PieceKind kind, LevelPieces pieces)
     {
-        var o = r.Object(e, at, ["template", "position", "facing", "tuning"]);
+        var o = r.Object(e, at, ["template", "position", "facing", "rotation", "path", "tuning"]);
         var templateElement = r.Required(o, at, "template");
         if (templateElement.ValueKind != JsonValueKind.String) throw r.Fail(at + ".template", "expected a template path");
         var path = templateElement.GetString()!;
@@ -112,6 +114,18 @@ public static class LevelFile
             } : throw r.Fail(at + ".facing", $"expected \"left\" or \"right\", found {f.GetRawText()}");
         }
 
+        float rotation = o.TryGetValue("rotation", out var rot) ? r.Number(rot, at + ".rotation") : 0f;
+
+        IReadOnlyList<Vector2> route = [];
+        if (o.TryGetValue("path", out var pa))
+        {
+            var pathAt = at + ".path";
+            if (!typeof(IPathHazard).IsAssignableFrom(piece.Tuned)) throw r.Fail(pathAt, $"\"{path}\" does not travel along a path");
+            route = r.List(pa, pathAt, (v, vat) => r.Vector(v, vat));
+            if (route.Count == 0) throw r.Fail(pathAt, "a path needs at least one point");
+            if (route.Count > MaxPathPoints) throw r.Fail(pathAt, $"has {route.Count} points, at most {MaxPathPoints} are allowed");
+        }
+
         var tuning = new List<(FieldInfo, object)>();
         if (o.TryGetValue("tuning", out var t))
         {
@@ -127,7 +141,7 @@ public static class LevelFile
                 tuning.Add((field, r.Value(p.Value, field.FieldType, fieldAt)));
             }
         }
-        return new PieceData(piece, position, left, tuning);
+        return new PieceData(piece, position, left, tuning) { Rotation = rotation, Path = route };
     }
 
     static string Word(PieceKind k) => k == PieceKind.Enemy ? "enemy" : "hazard";
