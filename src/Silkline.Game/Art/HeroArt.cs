@@ -37,17 +37,17 @@ public sealed class HeroArt : EngineModule
     /// <summary>One skin's look: its colours and its head accessory.</summary>
     sealed record Look(string Name, Color Body, Color Suit, Color Boots, Color Accent, Color AccentDark, Gear Kind);
 
-
     /// <summary>Each skin's accessory, in shop order.</summary>
     static readonly Gear[] Gears =
         [Gear.Headband, Gear.FoxEars, Gear.IceCrown, Gear.TopKnot, Gear.Visor, Gear.Crown, Gear.PilotCap, Gear.Sprout, Gear.Tricorn, Gear.Bolt, Gear.Tufts, Gear.BearEars];
 
     static Look[] Palettes()
     {
+        var skins = Palette.Hero.Skins();
         var looks = new Look[HeroSkins.Names.Length];
         for (int i = 0; i < looks.Length; i++)
         {
-            var c = Palette.Hero.Skins[i];
+            var c = skins[i];
             looks[i] = new(HeroSkins.Names[i], c.Body, c.Suit, c.Boots, c.Accent, c.AccentDark, Gears[i]);
         }
         return looks;

@@ -64,7 +64,7 @@ public static class Palette
         public static readonly Color Goggles = Color.Hex("#BFE7FF");
 
         /// <summary>Every skin's colours, in shop order.</summary>
-        public static readonly SkinColors[] Skins =
+        public static SkinColors[] Skins() =>
         [
             new(Color.Hex("#FF8A1E"), Color.Hex("#272A45"), Color.Hex("#3B3F66"), Color.Hex("#E8323C"), Color.Hex("#9E1C25")),
             new(Color.Hex("#FF5A36"), Color.Hex("#2E2230"), Color.Hex("#F4E4D4"), Color.Hex("#FFE1C4"), Color.Hex("#C23A1E")),
@@ -96,7 +96,7 @@ public static class Palette
     }
 
     /// <summary>The colours of one wall material: a vertical fill, a lit top edge, a dark underside, seams and outline.</summary>
-    public sealed record WallColors(Color Top, Color Bottom, Color Lit, Color Under, Color Seam, Color Edge);
+    public readonly record struct WallColors(Color Top, Color Bottom, Color Lit, Color Under, Color Seam, Color Edge);
 
     public static class Wall
     {
@@ -148,7 +148,7 @@ public static class Palette
         public static readonly Color DeadEdge = Color.Hex("#23273A");
         public static readonly Color DeadMouth = Color.Hex("#1A1D2B");
         /// <summary>The combo badges' colours, from the first combo up.</summary>
-        public static readonly Color[] Combo = [Gold, Color.Hex("#F29A3D"), Color.Hex("#EF6A3A"), Danger, Color.Hex("#C04CE0")];
+        public static Color[] Combo() => [Gold, Color.Hex("#F29A3D"), Color.Hex("#EF6A3A"), Danger, Color.Hex("#C04CE0")];
         public static readonly Color Skill1 = Color.Hex("#3FA7F5");
         public static readonly Color Skill2 = Color.Hex("#B45CF0");
         public static readonly Color TimerShade = BackdropDeep.WithAlpha(0.62f);

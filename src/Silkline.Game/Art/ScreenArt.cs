@@ -52,14 +52,14 @@ public static class ScreenArt
     /// <summary>The texts of the combo badge pictures, for two to six kills in a run.</summary>
     public static readonly string[] ComboTexts = ["DOUBLE KILL", "TRIPLE KILL", "QUADRA KILL", "PENTA KILL", "UNSTOPPABLE"];
 
-
     public static readonly Vector2 ComboSize = new(600f, 170f);
 
     /// <summary>The combo badge pictures, one per step: a slanted ribbon with the combo's name.</summary>
     public static List<IImageSource> ComboBadges()
     {
         var list = new List<IImageSource>();
-        for (int i = 0; i < ComboTexts.Length; i++) list.Add(new ComboBadge(ComboTexts[i], Palette.Screen.Combo[i]));
+        var colors = Palette.Screen.Combo();
+        for (int i = 0; i < ComboTexts.Length; i++) list.Add(new ComboBadge(ComboTexts[i], colors[i]));
         return list;
     }
 
