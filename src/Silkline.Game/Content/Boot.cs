@@ -26,6 +26,10 @@ public static class Boot
         Sounds.Register(engine, contentFolder);
         StrikeContent.Register(engine);
         HazardContent.Register(engine);
+        EnemyType1Templates.Register(engine);
+        EnemyType2Templates.Register(engine);
+        EnemyType3Templates.Register(engine);
+        EnemyType4Templates.Register(engine);
         engine.Module<LevelLibrary>().Load(Path.Combine(contentFolder, "levels"), engine.Module<LevelPieces>());
         engine.Scenes.Register(Scenes.LoadingScene, 0, Scenes.BuildLoadingScene);
         engine.Scenes.Register(Scenes.GameScene, 1, Scenes.BuildGameScene);
