@@ -160,8 +160,10 @@ public sealed class EnemyControllerType1 : EnemyBase
         if (listEffectAttack.Length > 0) Effect(7)?.SetActive(true);
     }
 
+    /// <summary>The last strike loop is over. Only the "attack" counts: a grab's "die" must not stand the enemy up again.</summary>
     public override void HandleAnimationComplete(TrackEntry trackEntry)
     {
+        if (trackEntry.Animation.Name != "attack") return;
         StopCompletionEvents();
         var hero = targetCharacter;
         if ((hero == null || hero.characterState != CharacterState.Die) && listEffectAttack.Length > 0) Effect(7)?.SetActive(false);

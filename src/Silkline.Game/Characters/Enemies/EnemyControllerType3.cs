@@ -46,8 +46,10 @@ public sealed class EnemyControllerType3 : EnemyBase
         RefreshEventHandlers();
     }
 
+    /// <summary>The bash is over. Only the "attack" counts: a grab's "die" must not stand the enemy up again.</summary>
     public override void HandleAnimationComplete(TrackEntry trackEntry)
     {
+        if (trackEntry.Animation.Name != "attack") return;
         StopCompletionEvents();
         ChangeState(new EnemyFreeState(this));
     }

@@ -120,6 +120,22 @@ public class EnemyType1Tests
     }
 
     [Fact]
+    public void A_grab_during_the_last_strike_loop_keeps_the_enemy_grabbed()
+    {
+        using var arena = Arena();
+        var enemy = Melee(arena);
+        Beside(arena, enemy, 0.6f);
+        arena.Host.RunFrames(2);
+        Assert.True(arena.Host.RunUntil(() => enemy.IsStriking, 150), "the strikes never started");
+        Beside(arena, enemy, 1.5f);
+        arena.Hero.characterState = CharacterState.Swing;
+        arena.Host.RunFrames(2);
+        enemy.GetHitSkind_2();
+        arena.Host.RunSeconds(1f);
+        Assert.Equal(EnemyState.HitSkind, enemy.enemyState);
+    }
+
+    [Fact]
     public void A_patroller_walks_at_once_pauses_at_each_end_and_turns()
     {
         using var arena = new StrikeArena([new Vector2(1.6f, StrikeArena.OnFloor)], root =>
@@ -151,7 +167,7 @@ public class EnemyType1Tests
         enemy.listEffectAttack = enemy.listEffectAttack[..6];
         using var log = Log.Capture();
         enemy.DelayEffect();
-        enemy.HandleAnimationComplete(null!);
+        enemy.HandleAnimationComplete(enemy.skeleton.AnimationState.SetAnimation(0, "attack", true));
         Assert.Contains(log.Errors, l => l.Contains("entry 7", StringComparison.Ordinal));
 
         var template = new Template("short", () =>
