@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Platform.Audio;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -22,7 +23,7 @@ public sealed class StrikeArena : IDisposable
 
     /// <param name="neighbours">The side walls name the ceiling and the floor, so the arena has its limit markers.</param>
     /// <param name="template">The enemies' template (the plain enemy unless told).</param>
-    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5, bool neighbours = true, string template = StrikeContent.PlainEnemyPath)
+    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5, bool neighbours = true, string template = PlainEnemyTemplates.Path)
     {
         this.neighbours = neighbours;
         enemyTemplate = template;
@@ -74,7 +75,7 @@ public sealed class StrikeArena : IDisposable
     /// <summary>A tap at a world point: the hero casts from where it stands through that point.</summary>
     public void CastThrough(Vector2 world) => Host.Tap(Screen(world));
 
-    public static EnemyBase PlaceEnemy(Transform parent, Vector2 at, string template = StrikeContent.PlainEnemyPath)
+    public static EnemyBase PlaceEnemy(Transform parent, Vector2 at, string template = PlainEnemyTemplates.Path)
     {
         var o = SceneObject.Instantiate(Resources.LoadTemplate(template)!, parent);
         o.transform.localPosition = at.XY0();
@@ -109,7 +110,7 @@ public sealed class StrikeArena : IDisposable
                 left.otherWall.AddRange([ceiling, floor]);
                 right.otherWall.AddRange([ceiling, floor]);
             }
-            var hero = Templates.BuildHero(root.transform);
+            var hero = HeroTemplates.BuildHero(root.transform);
             hero.transform.localPosition = new Vector3(0f, Floor + 0.4f, 0f);
             var player = hero.GetComponent<CharacterBase>()!;
             player.posSetUpAutoClick = new Vector2(0f, Floor);

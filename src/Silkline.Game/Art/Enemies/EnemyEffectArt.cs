@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkline.Game.Content;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 
@@ -16,20 +15,20 @@ public sealed class EnemyEffectArt : EngineModule
 
     /// <summary>A red exclamation mark with a white edge.</summary>
     public VectorSprite Alert => alert ??= VectorSprite.Create("enemy_alert", 0.22f, 0.42f, b => b
-        .RoundedRect(0.06f, 0.14f, 0.1f, 0.27f, 0.05f, Palette.Danger).Outline(Palette.Warning, 0.02f)
-        .Circle(0.11f, 0.05f, 0.05f, Palette.Danger).Outline(Palette.Warning, 0.02f));
+        .RoundedRect(0.06f, 0.14f, 0.1f, 0.27f, 0.05f, Palette.Hazard.Danger).Outline(Palette.Hazard.Warning, 0.02f)
+        .Circle(0.11f, 0.05f, 0.05f, Palette.Hazard.Danger).Outline(Palette.Hazard.Warning, 0.02f));
 
     /// <summary>A white four-point star over a red glint.</summary>
     public VectorSprite Star => star ??= VectorSprite.Create("enemy_death_star", 0.5f, 0.5f, b => b
-        .Circle(0.25f, 0.25f, 0.16f, Palette.Danger.WithAlpha(0.5f))
-        .Polygon(Palette.Warning, new Vector2(0.25f, 0f), new Vector2(0.3f, 0.2f), new Vector2(0.5f, 0.25f), new Vector2(0.3f, 0.3f),
+        .Circle(0.25f, 0.25f, 0.16f, Palette.Hazard.Danger.WithAlpha(0.5f))
+        .Polygon(Palette.Hazard.Warning, new Vector2(0.25f, 0f), new Vector2(0.3f, 0.2f), new Vector2(0.5f, 0.25f), new Vector2(0.3f, 0.3f),
                  new Vector2(0.25f, 0.5f), new Vector2(0.2f, 0.3f), new Vector2(0f, 0.25f), new Vector2(0.2f, 0.2f)));
 
     /// <summary>Three red strokes of rage.</summary>
     public VectorSprite Rage => rage ??= VectorSprite.Create("enemy_rage", 0.4f, 0.3f, b => b
-        .Line(0.05f, 0.05f, 0.12f, 0.25f, 0.05f, Palette.Danger)
-        .Line(0.2f, 0.03f, 0.2f, 0.27f, 0.05f, Palette.Danger)
-        .Line(0.35f, 0.05f, 0.28f, 0.25f, 0.05f, Palette.Danger));
+        .Line(0.05f, 0.05f, 0.12f, 0.25f, 0.05f, Palette.Hazard.Danger)
+        .Line(0.2f, 0.03f, 0.2f, 0.27f, 0.05f, Palette.Hazard.Danger)
+        .Line(0.35f, 0.05f, 0.28f, 0.25f, 0.05f, Palette.Hazard.Danger));
 
     /// <summary>A faint ring of the given radius in a kind's colour, showing its reach.</summary>
     public VectorSprite Reach(float radius, Color color)

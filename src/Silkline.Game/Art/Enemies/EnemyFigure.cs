@@ -1,12 +1,8 @@
 using System.Numerics;
-using Silkline.Game.Content;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 
 namespace Silkline.Game.Art;
-
-/// <summary>The tones of one enemy kind: its skin with a darker and a lighter shade, and its gear.</summary>
-public sealed record EnemyTones(Color Skin, Color Dark, Color Light, Color Gear);
 
 /// <summary>
 /// The body every enemy kind shares on the humanoid rig: legs, arms, torso and a round head with
@@ -38,8 +34,8 @@ public static class EnemyFigure
         var skin = back ? Shade(t.Skin, 0.75f) : t.Skin;
         return HumanoidRig.Part($"{name}/{(back ? "legB" : "legF")}", -1.2f, -1.3f, 4.2f, 1.3f, (b, ox, oy) =>
         {
-            b.RoundedRect(ox - 0.8f, oy - 0.8f, 3.6f, 1.6f, 0.8f, skin).Outline(Palette.EnemyInk, 0.25f);
-            b.RoundedRect(ox + 2.3f, oy - 1.1f, 1.6f, 2.2f, 0.7f, Shade(t.Gear, back ? 0.8f : 1f)).Outline(Palette.EnemyInk, 0.25f);
+            b.RoundedRect(ox - 0.8f, oy - 0.8f, 3.6f, 1.6f, 0.8f, skin).Outline(Palette.Enemy.Ink, 0.25f);
+            b.RoundedRect(ox + 2.3f, oy - 1.1f, 1.6f, 2.2f, 0.7f, Shade(t.Gear, back ? 0.8f : 1f)).Outline(Palette.Enemy.Ink, 0.25f);
         });
     }
 
@@ -48,30 +44,30 @@ public static class EnemyFigure
         var skin = back ? Shade(t.Skin, 0.75f) : t.Skin;
         return HumanoidRig.Part($"{name}/{(back ? "armB" : "armF")}", -1.0f, -1.0f, 4.4f, 1.0f, (b, ox, oy) =>
         {
-            b.RoundedRect(ox - 0.6f, oy - 0.6f, 3.6f, 1.2f, 0.6f, skin).Outline(Palette.EnemyInk, 0.25f);
-            b.Circle(ox + 3.3f, oy, 0.8f, Shade(t.Dark, back ? 0.8f : 1f)).Outline(Palette.EnemyInk, 0.25f);
+            b.RoundedRect(ox - 0.6f, oy - 0.6f, 3.6f, 1.2f, 0.6f, skin).Outline(Palette.Enemy.Ink, 0.25f);
+            b.Circle(ox + 3.3f, oy, 0.8f, Shade(t.Dark, back ? 0.8f : 1f)).Outline(Palette.Enemy.Ink, 0.25f);
         });
     }
 
     static VectorSprite Torso(string name, EnemyTones t) => HumanoidRig.Part($"{name}/torso", -2.8f, -1.2f, 2.8f, 5.0f, (b, ox, oy) =>
     {
-        b.RoundedRect(ox - 2.2f, oy - 0.6f, 4.4f, 5.2f, 1.9f, t.Skin).Outline(Palette.EnemyInk, 0.28f);
+        b.RoundedRect(ox - 2.2f, oy - 0.6f, 4.4f, 5.2f, 1.9f, t.Skin).Outline(Palette.Enemy.Ink, 0.28f);
         b.Ellipse(ox + 0.3f, oy + 2.2f, 1.4f, 1.6f, t.Light.WithAlpha(0.8f));
         b.Polygon(t.Gear, new Vector2(ox - 2.2f, oy + 0.7f), new Vector2(ox + 2.2f, oy + 0.7f),
-                  new Vector2(ox + 1.6f, oy - 0.9f), new Vector2(ox - 1.6f, oy - 0.9f)).Outline(Palette.EnemyInk, 0.22f);
+                  new Vector2(ox + 1.6f, oy - 0.9f), new Vector2(ox - 1.6f, oy - 0.9f)).Outline(Palette.Enemy.Ink, 0.22f);
     });
 
     static VectorSprite Head(string name, EnemyTones t, Action<VectorSpriteBuilder, float, float> gear) =>
         HumanoidRig.Part($"{name}/head", -3.4f, -0.6f, 3.6f, 6.4f, (b, ox, oy) =>
         {
-            b.Circle(ox, oy + 2.4f, 2.5f, t.Skin).Outline(Palette.EnemyInk, 0.3f);
+            b.Circle(ox, oy + 2.4f, 2.5f, t.Skin).Outline(Palette.Enemy.Ink, 0.3f);
             b.Ellipse(ox - 0.9f, oy + 3.8f, 0.9f, 0.45f, t.Light.WithAlpha(0.7f), 15f);
             b.RoundedRect(ox - 0.5f, oy + 2.9f, 2.8f, 0.5f, 0.25f, t.Dark);
-            b.Ellipse(ox + 0.55f, oy + 2.4f, 0.5f, 0.45f, Palette.Eye);
-            b.Ellipse(ox + 1.8f, oy + 2.4f, 0.45f, 0.42f, Palette.Eye);
-            b.Circle(ox + 0.7f, oy + 2.35f, 0.22f, Palette.EnemyInk);
-            b.Circle(ox + 1.9f, oy + 2.35f, 0.2f, Palette.EnemyInk);
-            b.RoundedRect(ox + 0.3f, oy + 1.0f, 1.9f, 0.45f, 0.22f, Palette.EnemyInk);
+            b.Ellipse(ox + 0.55f, oy + 2.4f, 0.5f, 0.45f, Color.white);
+            b.Ellipse(ox + 1.8f, oy + 2.4f, 0.45f, 0.42f, Color.white);
+            b.Circle(ox + 0.7f, oy + 2.35f, 0.22f, Palette.Enemy.Ink);
+            b.Circle(ox + 1.9f, oy + 2.35f, 0.2f, Palette.Enemy.Ink);
+            b.RoundedRect(ox + 0.3f, oy + 1.0f, 1.9f, 0.45f, 0.22f, Palette.Enemy.Ink);
             gear(b, ox, oy);
         });
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkline.Game.Content;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -19,7 +18,7 @@ public sealed class EnemyType1Art : EngineModule
     /// <summary>Seconds into "attack" (at playback speed 1) of its "attack" keyframe.</summary>
     public const float StrikeTime = 0.45f;
 
-    static readonly EnemyTones Tones = new(Palette.MeleeSkin, Palette.MeleeSkinDark, Palette.MeleeSkinLight, Palette.MeleeGear);
+    static readonly EnemyTones Tones = Palette.EnemyKinds.Melee;
 
     SkeletonData? data;
 
@@ -47,19 +46,19 @@ public sealed class EnemyType1Art : EngineModule
 
     static void Cap(VectorSpriteBuilder b, float ox, float oy)
     {
-        b.Polygon(Palette.SteelDark, new Vector2(ox - 2.6f, oy + 3.1f), new Vector2(ox - 2.2f, oy + 4.6f), new Vector2(ox, oy + 5.4f),
-                  new Vector2(ox + 2.2f, oy + 4.6f), new Vector2(ox + 2.6f, oy + 3.1f)).Outline(Palette.EnemyInk, 0.25f);
-        b.Rect(ox + 1.0f, oy + 2.6f, 0.4f, 1.0f, Palette.SteelDark);
-        b.Line(ox - 1.6f, oy + 4.5f, ox + 0.4f, oy + 5.1f, 0.25f, Palette.Steel);
+        b.Polygon(Palette.Steel, new Vector2(ox - 2.6f, oy + 3.1f), new Vector2(ox - 2.2f, oy + 4.6f), new Vector2(ox, oy + 5.4f),
+                  new Vector2(ox + 2.2f, oy + 4.6f), new Vector2(ox + 2.6f, oy + 3.1f)).Outline(Palette.Enemy.Ink, 0.25f);
+        b.Rect(ox + 1.0f, oy + 2.6f, 0.4f, 1.0f, Palette.Steel);
+        b.Line(ox - 1.6f, oy + 4.5f, ox + 0.4f, oy + 5.1f, 0.25f, Palette.EnemyKinds.SteelLight);
     }
 
     /// <summary>A broad cleaver along the blade bone: steel with a red edge.</summary>
     static VectorSprite Cleaver() => HumanoidRig.Part($"{SkeletonName}/blade", -0.6f, -1.4f, 6.2f, 1.6f, (b, ox, oy) =>
     {
-        b.RoundedRect(ox - 0.5f, oy - 0.35f, 1.9f, 0.7f, 0.3f, Palette.MeleeGear).Outline(Palette.EnemyInk, 0.2f);
+        b.RoundedRect(ox - 0.5f, oy - 0.35f, 1.9f, 0.7f, 0.3f, Palette.EnemyKinds.Melee.Gear).Outline(Palette.Enemy.Ink, 0.2f);
         b.Polygon(Palette.Steel, new Vector2(ox + 1.3f, oy - 0.9f), new Vector2(ox + 6.0f, oy - 1.2f),
-                  new Vector2(ox + 6.0f, oy + 1.4f), new Vector2(ox + 1.3f, oy + 0.8f)).Outline(Palette.EnemyInk, 0.22f);
-        b.Line(ox + 1.5f, oy + 1.05f, ox + 5.9f, oy + 1.35f, 0.3f, Palette.Danger);
+                  new Vector2(ox + 6.0f, oy + 1.4f), new Vector2(ox + 1.3f, oy + 0.8f)).Outline(Palette.Enemy.Ink, 0.22f);
+        b.Line(ox + 1.5f, oy + 1.05f, ox + 5.9f, oy + 1.35f, 0.3f, Palette.Hazard.Danger);
     });
 
     /// <summary>The strike's arc, a red-and-white crescent over the head from one side to the other.</summary>
@@ -73,8 +72,8 @@ public sealed class EnemyType1Art : EngineModule
             arc[i] = new Vector2(ox + 13f * MathF.Cos(a), oy - 4f + 13f * MathF.Sin(a));
             arc[n * 2 - 1 - i] = new Vector2(ox + 10.5f * MathF.Cos(a), oy - 4f + 10.5f * MathF.Sin(a) * 0.8f);
         }
-        b.Polygon(Paint.Solid(Palette.Danger.WithAlpha(0.75f)), arc);
-        b.Line(ox - 12.5f, oy - 3.5f, ox - 11f, oy + 3f, 0.35f, Palette.Warning);
-        b.Line(ox + 12.5f, oy - 3.5f, ox + 11f, oy + 3f, 0.35f, Palette.Warning);
+        b.Polygon(Paint.Solid(Palette.Hazard.Danger.WithAlpha(0.75f)), arc);
+        b.Line(ox - 12.5f, oy - 3.5f, ox - 11f, oy + 3f, 0.35f, Palette.Hazard.Warning);
+        b.Line(ox + 12.5f, oy - 3.5f, ox + 11f, oy + 3f, 0.35f, Palette.Hazard.Warning);
     });
 }

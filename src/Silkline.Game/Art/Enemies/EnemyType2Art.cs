@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkline.Game.Content;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -25,7 +24,7 @@ public sealed class EnemyType2Art : EngineModule
     /// <summary>Skeleton units of the bomb to its template's units.</summary>
     public const float BombScale = 0.35f;
 
-    static readonly EnemyTones Tones = new(Palette.BomberSkin, Palette.BomberSkinDark, Palette.BomberSkinLight, Palette.BomberGear);
+    static readonly EnemyTones Tones = Palette.EnemyKinds.Bomber;
 
     SkeletonData? data, bomb;
 
@@ -73,26 +72,26 @@ public sealed class EnemyType2Art : EngineModule
 
     static void Goggles(VectorSpriteBuilder b, float ox, float oy)
     {
-        b.Rect(ox - 2.4f, oy + 2.1f, 4.8f, 0.6f, Palette.BomberGear);
-        b.Ring(ox + 0.6f, oy + 2.4f, 0.7f, 0.3f, Palette.BomberGear);
-        b.Ring(ox + 1.85f, oy + 2.4f, 0.62f, 0.3f, Palette.BomberGear);
-        b.Polygon(Palette.BomberSkinDark, new Vector2(ox - 1.5f, oy + 4.6f), new Vector2(ox + 0.2f, oy + 5.9f), new Vector2(ox + 1.2f, oy + 4.7f));
+        b.Rect(ox - 2.4f, oy + 2.1f, 4.8f, 0.6f, Palette.EnemyKinds.Bomber.Gear);
+        b.Ring(ox + 0.6f, oy + 2.4f, 0.7f, 0.3f, Palette.EnemyKinds.Bomber.Gear);
+        b.Ring(ox + 1.85f, oy + 2.4f, 0.62f, 0.3f, Palette.EnemyKinds.Bomber.Gear);
+        b.Polygon(Palette.EnemyKinds.Bomber.Dark, new Vector2(ox - 1.5f, oy + 4.6f), new Vector2(ox + 0.2f, oy + 5.9f), new Vector2(ox + 1.2f, oy + 4.7f));
     }
 
     /// <summary>A round dark shell with a red-and-white band and a fuse, centred on its bone.</summary>
     static VectorSprite BombPicture(string name, float r) => HumanoidRig.Part(name, -r * 1.1f, -r * 1.1f, r * 1.1f, r * 1.6f, (b, ox, oy) =>
     {
-        b.Circle(ox, oy, r, Palette.BombShell).Outline(Palette.EnemyInk, r * 0.12f);
-        b.Rect(ox - r * 0.95f, oy - r * 0.2f, r * 1.9f, r * 0.4f, Palette.Danger);
+        b.Circle(ox, oy, r, Palette.EnemyKinds.BombShell).Outline(Palette.Enemy.Ink, r * 0.12f);
+        b.Rect(ox - r * 0.95f, oy - r * 0.2f, r * 1.9f, r * 0.4f, Palette.Hazard.Danger);
         for (int i = -2; i <= 2; i += 2)
-            b.Rect(ox + i * r * 0.3f - r * 0.1f, oy - r * 0.2f, r * 0.2f, r * 0.4f, Palette.Warning);
-        b.Circle(ox - r * 0.4f, oy + r * 0.45f, r * 0.22f, Palette.Warning.WithAlpha(0.5f));
-        b.Line(ox + r * 0.3f, oy + r * 0.9f, ox + r * 0.6f, oy + r * 1.4f, r * 0.15f, Palette.MeleeGear);
+            b.Rect(ox + i * r * 0.3f - r * 0.1f, oy - r * 0.2f, r * 0.2f, r * 0.4f, Palette.Hazard.Warning);
+        b.Circle(ox - r * 0.4f, oy + r * 0.45f, r * 0.22f, Palette.Hazard.Warning.WithAlpha(0.5f));
+        b.Line(ox + r * 0.3f, oy + r * 0.9f, ox + r * 0.6f, oy + r * 1.4f, r * 0.15f, Palette.EnemyKinds.Melee.Gear);
     });
 
     static VectorSprite SparkPicture() => HumanoidRig.Part($"{BombSkeletonName}/spark", -0.6f, -0.6f, 0.6f, 0.6f, (b, ox, oy) => b
-        .Circle(ox, oy, 0.55f, Palette.Flame)
-        .Circle(ox, oy, 0.3f, Palette.FlameCore));
+        .Circle(ox, oy, 0.55f, Palette.Hazard.Flame)
+        .Circle(ox, oy, 0.3f, Palette.Spark));
 
     /// <summary>The blast: a red star with an orange and a yellow heart and a white flash.</summary>
     static VectorSprite BlastPicture() => HumanoidRig.Part($"{BombSkeletonName}/blast", -6f, -6f, 6f, 6f, (b, ox, oy) =>
@@ -105,9 +104,9 @@ public sealed class EnemyType2Art : EngineModule
             float radius = i % 2 == 0 ? 5.8f : 3.8f;
             star[i] = new Vector2(ox + radius * MathF.Cos(a), oy + radius * MathF.Sin(a));
         }
-        b.Polygon(Paint.Solid(Palette.Danger), star).Outline(Palette.DangerDark, 0.3f);
-        b.Circle(ox, oy, 3.2f, Palette.Flame);
-        b.Circle(ox, oy, 2.0f, Palette.FlameCore);
-        b.Circle(ox, oy, 1.0f, Palette.Warning);
+        b.Polygon(Paint.Solid(Palette.Hazard.Danger), star).Outline(Palette.Hazard.DangerDark, 0.3f);
+        b.Circle(ox, oy, 3.2f, Palette.Hazard.Flame);
+        b.Circle(ox, oy, 2.0f, Palette.Spark);
+        b.Circle(ox, oy, 1.0f, Palette.Hazard.Warning);
     });
 }

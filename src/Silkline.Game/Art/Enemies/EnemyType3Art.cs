@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkline.Game.Content;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -16,7 +15,7 @@ public sealed class EnemyType3Art : EngineModule
     const string Shield = "shield";
     const string Repel = "repel";
 
-    static readonly EnemyTones Tones = new(Palette.ShieldSkin, Palette.ShieldSkinDark, Palette.ShieldSkinLight, Palette.ShieldGear);
+    static readonly EnemyTones Tones = Palette.EnemyKinds.Shield;
 
     SkeletonData? data;
 
@@ -41,18 +40,18 @@ public sealed class EnemyType3Art : EngineModule
 
     static void Helmet(VectorSpriteBuilder b, float ox, float oy)
     {
-        b.Polygon(Palette.SteelDark, new Vector2(ox - 2.7f, oy + 2.0f), new Vector2(ox - 2.4f, oy + 4.4f), new Vector2(ox, oy + 5.3f),
+        b.Polygon(Palette.Steel, new Vector2(ox - 2.7f, oy + 2.0f), new Vector2(ox - 2.4f, oy + 4.4f), new Vector2(ox, oy + 5.3f),
                   new Vector2(ox + 2.4f, oy + 4.4f), new Vector2(ox + 2.7f, oy + 3.2f), new Vector2(ox + 0.1f, oy + 3.2f), new Vector2(ox - 0.2f, oy + 2.0f))
-            .Outline(Palette.EnemyInk, 0.25f);
-        b.Polygon(Palette.ShieldSkinLight, new Vector2(ox - 1.8f, oy + 5.0f), new Vector2(ox - 0.2f, oy + 6.3f), new Vector2(ox + 0.6f, oy + 5.2f));
+            .Outline(Palette.Enemy.Ink, 0.25f);
+        b.Polygon(Palette.EnemyKinds.Shield.Light, new Vector2(ox - 1.8f, oy + 5.0f), new Vector2(ox - 0.2f, oy + 6.3f), new Vector2(ox + 0.6f, oy + 5.2f));
     }
 
     /// <summary>A tall rounded tower shield seen edge-on from its front: steel face, dark rim, a boss.</summary>
     static VectorSprite ShieldPicture() => HumanoidRig.Part($"{SkeletonName}/shield", -1.6f, -7.0f, 1.6f, 7.0f, (b, ox, oy) =>
     {
-        b.RoundedRect(ox - 1.3f, oy - 6.6f, 2.6f, 13.2f, 1.2f, Paint.Horizontal(Palette.ShieldSkinDark, Palette.Steel)).Outline(Palette.ShieldGear, 0.35f);
-        b.Line(ox + 0.4f, oy - 5.6f, ox + 0.4f, oy + 5.6f, 0.3f, Palette.ShieldSkinLight);
-        b.Circle(ox + 0.3f, oy, 0.9f, Palette.SteelDark).Outline(Palette.ShieldGear, 0.25f);
+        b.RoundedRect(ox - 1.3f, oy - 6.6f, 2.6f, 13.2f, 1.2f, Paint.Horizontal(Palette.EnemyKinds.Shield.Dark, Palette.EnemyKinds.SteelLight)).Outline(Palette.EnemyKinds.Shield.Gear, 0.35f);
+        b.Line(ox + 0.4f, oy - 5.6f, ox + 0.4f, oy + 5.6f, 0.3f, Palette.EnemyKinds.Shield.Light);
+        b.Circle(ox + 0.3f, oy, 0.9f, Palette.Steel).Outline(Palette.EnemyKinds.Shield.Gear, 0.25f);
     });
 
     /// <summary>The repel: a red crescent with a white edge, out from the shield's face.</summary>
@@ -66,7 +65,7 @@ public sealed class EnemyType3Art : EngineModule
             arc[i] = new Vector2(ox + 4.6f * MathF.Cos(a), oy + 6.5f * MathF.Sin(a));
             arc[n * 2 - 1 - i] = new Vector2(ox + 2.6f * MathF.Cos(a), oy + 5.2f * MathF.Sin(a));
         }
-        b.Polygon(Paint.Solid(Palette.Danger.WithAlpha(0.8f)), arc);
-        b.Line(ox + 4.2f, oy - 2.5f, ox + 4.2f, oy + 2.5f, 0.35f, Palette.Warning);
+        b.Polygon(Paint.Solid(Palette.Hazard.Danger.WithAlpha(0.8f)), arc);
+        b.Line(ox + 4.2f, oy - 2.5f, ox + 4.2f, oy + 2.5f, 0.35f, Palette.Hazard.Warning);
     });
 }

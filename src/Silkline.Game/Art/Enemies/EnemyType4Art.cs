@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkline.Game.Content;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -17,7 +16,7 @@ public sealed class EnemyType4Art : EngineModule
     const string Outer = "outer";
     const string Inner = "inner";
 
-    static readonly EnemyTones Tones = new(Palette.FireSkin, Palette.FireSkinDark, Palette.FireSkinLight, Palette.FireGear);
+    static readonly EnemyTones Tones = Palette.EnemyKinds.Fire;
 
     SkeletonData? data, fire;
 
@@ -40,8 +39,8 @@ public sealed class EnemyType4Art : EngineModule
             .Bone("root")
             .Bone(Outer, "root")
             .Bone(Inner, "root")
-            .Slot(Outer, Outer, Flame($"{FireSkeletonName}/outer", 3.4f, 8.5f, Palette.Danger, Palette.Flame))
-            .Slot(Inner, Inner, Flame($"{FireSkeletonName}/inner", 2.0f, 5.2f, Palette.Flame, Palette.FlameCore))
+            .Slot(Outer, Outer, Flame($"{FireSkeletonName}/outer", 3.4f, 8.5f, Palette.Hazard.Danger, Palette.Hazard.Flame))
+            .Slot(Inner, Inner, Flame($"{FireSkeletonName}/inner", 2.0f, 5.2f, Palette.Hazard.Flame, Palette.Spark))
             .Skin("default");
         b.Animation("burn", a => a
             .Scale(Outer, 0f, 1f, 1f, 0.12f, 1.08f, 0.92f, 0.25f, 0.94f, 1.1f, 0.4f, 1f, 1f)
@@ -52,9 +51,9 @@ public sealed class EnemyType4Art : EngineModule
 
     static void FlameHair(VectorSpriteBuilder b, float ox, float oy)
     {
-        b.Polygon(Palette.Flame, new Vector2(ox - 2.2f, oy + 3.6f), new Vector2(ox - 1.6f, oy + 6.0f), new Vector2(ox - 0.6f, oy + 4.8f),
+        b.Polygon(Palette.Hazard.Flame, new Vector2(ox - 2.2f, oy + 3.6f), new Vector2(ox - 1.6f, oy + 6.0f), new Vector2(ox - 0.6f, oy + 4.8f),
                   new Vector2(ox + 0.2f, oy + 6.3f), new Vector2(ox + 1.0f, oy + 4.8f), new Vector2(ox + 2.0f, oy + 5.6f), new Vector2(ox + 2.3f, oy + 3.6f));
-        b.Polygon(Palette.FlameCore, new Vector2(ox - 1.2f, oy + 4.2f), new Vector2(ox - 0.6f, oy + 5.3f), new Vector2(ox + 0.2f, oy + 4.4f),
+        b.Polygon(Palette.Spark, new Vector2(ox - 1.2f, oy + 4.2f), new Vector2(ox - 0.6f, oy + 5.3f), new Vector2(ox + 0.2f, oy + 4.4f),
                   new Vector2(ox + 1.0f, oy + 5.0f), new Vector2(ox + 1.4f, oy + 4.2f));
     }
 

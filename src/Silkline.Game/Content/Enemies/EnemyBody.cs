@@ -17,7 +17,7 @@ namespace Silkline.Game.Content;
 public static class EnemyBody
 {
     /// <summary>Draw order of an enemy and of the pieces it carries.</summary>
-    public const int Order = StrikeContent.Order.Enemy;
+    public const int Order = GameLayers.Order.Enemy;
     public const int GearOrder = Order + 1;
 
     public static SceneObject Build<T>(string name, SkeletonData data, out T enemy, Vector2? capsule = null) where T : EnemyBase, new()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Characters;
+using Silkline.Game.Levels;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
@@ -28,7 +29,7 @@ public static class EnemyType1Templates
         // the reach ring, shown while the enemy lives
         var vision = EnemyBody.Part(o, "boxVision", Vector2.Zero);
         var ring = vision.AddComponent<SpriteRenderer>();
-        ring.sprite = art.Reach(EnemyControllerType1.Reach, Palette.MeleeSkinLight);
+        ring.sprite = art.Reach(EnemyControllerType1.Reach, Palette.EnemyKinds.Melee.Light);
         ring.sortingOrder = EnemyBody.Order - 1;
         vision.SetActive(false);
         enemy.boxVision = vision;

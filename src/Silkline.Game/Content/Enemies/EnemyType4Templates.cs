@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Characters;
+using Silkline.Game.Levels;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
