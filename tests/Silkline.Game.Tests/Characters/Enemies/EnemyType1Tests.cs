@@ -62,7 +62,7 @@ public class EnemyType1Tests
         Assert.NotEqual(CharacterState.Die, arena.Hero.characterState);
 
         Time.timeScale = 1f;
-        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.Die, 120), "the first strike did not kill the hero");
+        arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.Die, 120, "the first strike did not kill the hero");
         Assert.Equal(Silkline.Game.Flow.GameState.Lose, arena.Hub.state);
     }
 
@@ -109,14 +109,14 @@ public class EnemyType1Tests
         var enemy = Melee(arena);
         Beside(arena, enemy, 0.6f);
         arena.Host.RunFrames(2);
-        Assert.True(arena.Host.RunUntil(() => enemy.IsStriking, 150), "the strikes never started");
+        arena.Host.RunUntil(() => enemy.IsStriking, 150, "the strikes never started");
         // the hero flies away before the first strike
         arena.Hero.characterState = CharacterState.Swing;
         Beside(arena, enemy, 1.5f);
         arena.Host.RunFrames(2);
         Assert.False(enemy.IsStriking);
         Assert.Equal(1f, enemy.skeleton.timeScale);
-        Assert.True(arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Free, 90), "the last strike loop never ended");
+        arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Free, 90, "the last strike loop never ended");
         Assert.Equal("idle", Animation(enemy));
     }
 
@@ -127,7 +127,7 @@ public class EnemyType1Tests
         var enemy = Melee(arena);
         Beside(arena, enemy, 0.6f);
         arena.Host.RunFrames(2);
-        Assert.True(arena.Host.RunUntil(() => enemy.IsStriking, 150), "the strikes never started");
+        arena.Host.RunUntil(() => enemy.IsStriking, 150, "the strikes never started");
         Beside(arena, enemy, 1.5f);
         arena.Hero.characterState = CharacterState.Swing;
         arena.Host.RunFrames(2);
@@ -147,12 +147,12 @@ public class EnemyType1Tests
         var enemy = Melee(arena);
         // built walking: the arena's first half second took it to the right end and into its pause
         Assert.Equal((2.0f, 0f), (enemy.transform.position.X, enemy.transform.eulerAngles.Y));
-        Assert.True(arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Run, 60), "the pause never ended");
+        arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Run, 60, "the pause never ended");
         Assert.Equal("move", Animation(enemy));
         arena.Host.Step();
         Assert.True(enemy.transform.position.X < 2.0f);
         Assert.Equal(180f, MathF.Abs(enemy.transform.eulerAngles.Y), 0.01f);
-        Assert.True(arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Free, 60), "never reached the left end");
+        arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Free, 60, "never reached the left end");
         Assert.Equal(1.2f, enemy.transform.position.X);
         arena.Host.RunSeconds(0.45f);
         Assert.Equal(EnemyState.Free, enemy.enemyState);

@@ -73,7 +73,7 @@ public class EnemyType2Tests
         var thrower = Thrower(arena);
         var at = arena.Hero.transform.position;
         var bomb = Bomb(thrower, new Vector2(at.X + 1f, at.Y));
-        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.Die, 60), "the bomb never killed the hero");
+        arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.Die, 60, "the bomb never killed the hero");
         Assert.False(bomb.IsFlying);
         Assert.Contains(arena.Played(), n => n.StartsWith("bombExplosion_", StringComparison.Ordinal));
         arena.Host.RunSeconds(0.8f);
@@ -93,10 +93,10 @@ public class EnemyType2Tests
         arena.Hero.characterState = CharacterState.Swing;
         var at = arena.Hero.transform.position;
         var bomb = Bomb(thrower, new Vector2(at.X - 0.8f, at.Y));
-        Assert.True(arena.Host.RunUntil(() => bomb.CurrentSpeed == BoomEnemyType2Controller.BattedSpeed, 60), "the bomb was never batted back");
+        arena.Host.RunUntil(() => bomb.CurrentSpeed == BoomEnemyType2Controller.BattedSpeed, 60, "the bomb was never batted back");
         Assert.True(bomb.Direction.X > 0.9f);
         Assert.True(bomb.IsFlying);
-        Assert.True(arena.Host.RunUntil(() => Burst(bomb), 60), "the batted bomb never burst");
+        arena.Host.RunUntil(() => Burst(bomb), 60, "the batted bomb never burst");
         Assert.NotNull(thrower.GetComponentInChildren<BloodExplosion>());
         Assert.Equal((EnemyState.Attack, 1f), (thrower.enemyState, thrower.health));
         Assert.NotEqual(CharacterState.Die, arena.Hero.characterState);
@@ -119,7 +119,7 @@ public class EnemyType2Tests
         arena.Hero.characterState = state;
         var bomb = Bomb(thrower, new Vector2(at.X, at.Y + 0.1f));
         using var log = Log.Capture();
-        Assert.True(arena.Host.RunUntil(() => Burst(bomb), 10), "the bomb never burst");
+        arena.Host.RunUntil(() => Burst(bomb), 10, "the bomb never burst");
         Assert.Equal(dies, arena.Hero.characterState == CharacterState.Die);
         arena.Host.RunSeconds(0.75f);
         Assert.True(bomb.gameObject.IsDestroyed);

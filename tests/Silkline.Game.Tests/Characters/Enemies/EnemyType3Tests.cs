@@ -61,7 +61,7 @@ public class EnemyType3Tests
         var variants = arena.Played().Where(n => n.StartsWith("shield repel ", StringComparison.Ordinal)).Select(n => n["shield repel ".Length..]).Distinct().Order().ToList();
         Assert.Equal(["0", "1", "2", "3"], variants);
         Assert.Equal(("attack", 3f), (enemy.skeleton.AnimationState.GetCurrent(0)!.Animation.Name, enemy.skeleton.timeScale));
-        Assert.True(arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Free, 60), "the bash never ended");
+        arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Free, 60, "the bash never ended");
         Assert.Equal(("idle", 1f), (enemy.skeleton.AnimationState.GetCurrent(0)!.Animation.Name, enemy.skeleton.timeScale));
     }
 

@@ -34,7 +34,7 @@ public class EnemyType4Tests
         arena.Host.RunSeconds(1.4f);
         Assert.Equal(2.0f, enemy.transform.position.X);
         Assert.Equal(("move", EnemyState.Run), (enemy.skeleton.AnimationState.GetCurrent(0)!.Animation.Name, enemy.enemyState));
-        Assert.True(arena.Host.RunUntil(() => !enemy.TowardRight, 60), "the walker never turned");
+        arena.Host.RunUntil(() => !enemy.TowardRight, 60, "the walker never turned");
         arena.Host.Step();
         Assert.True(enemy.transform.position.X < 2.0f);
         Assert.Equal(EnemyState.Run, enemy.enemyState);
