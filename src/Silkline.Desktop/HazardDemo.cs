@@ -22,12 +22,12 @@ public static class HazardDemo
     {
         static readonly (string Path, Vector2 Offset)[] Pieces =
         [
-            (HazardContent.SawPath, new(-1.4f, 2.4f)),
-            (HazardContent.FireMachinePath, new(0.4f, 2.6f)),
-            (HazardContent.TrapPath, new(1.2f, 1.2f)),
-            (HazardContent.GlassPath, new(-1.2f, 0.9f)),
-            (HazardContent.WoodenBoxPath, new(1.3f, 4.0f)),
-            (HazardContent.BridgePath, new(-0.4f, 4.4f)),
+            (SawTemplates.Path, new(-1.4f, 2.4f)),
+            (FireMachineTemplates.Path, new(0.4f, 2.6f)),
+            (TrapTemplates.Path, new(1.2f, 1.2f)),
+            (BreakableTemplates.GlassPath, new(-1.2f, 0.9f)),
+            (BreakableTemplates.WoodenBoxPath, new(1.3f, 4.0f)),
+            (BreakableTemplates.BridgePath, new(-0.4f, 4.4f)),
         ];
 
         int frames;

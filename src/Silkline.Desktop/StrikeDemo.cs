@@ -40,7 +40,7 @@ public static class StrikeDemo
                 Player.instance.playerData.isTutorial = false; // straight into play, past the tutorial overlay
                 CanvasManager.instance.homePanelController.ButtonPlaying();
                 var hero = hub.characterBase.transform.position;
-                var placed = SceneObject.Instantiate(Resources.LoadTemplate(StrikeContent.PlainEnemyPath)!, hub.levelClone.transform);
+                var placed = SceneObject.Instantiate(Resources.LoadTemplate(PlainEnemyTemplates.Path)!, hub.levelClone.transform);
                 placed.transform.position = new Vector3(hero.X + 0.9f, hero.Y + 0.05f, 0f);
                 enemy = placed.GetComponent<EnemyBase>();
             }

@@ -24,10 +24,10 @@ public class HazardTests
     }
 
     [Theory]
-    [InlineData(HazardContent.SawPath, 1.2f)]
-    [InlineData(HazardContent.TrapPath, 1.2f)]
+    [InlineData(SawTemplates.Path, 1.2f)]
+    [InlineData(TrapTemplates.Path, 1.2f)]
     // turned to the left, the flame arm reaches from 0.28 to 1.62 to the left of the machine's centre
-    [InlineData(HazardContent.FireMachinePath, 2f)]
+    [InlineData(FireMachineTemplates.Path, 2f)]
     public void A_lethal_hazard_in_the_path_kills_the_hero_pushing_it_away_and_loses_the_level(string path, float x)
     {
         SceneObject? hazard = null;
@@ -61,7 +61,7 @@ public class HazardTests
         Transform? point = null;
         using var arena = new StrikeArena([FloorLeft], root =>
         {
-            saw = Place(root, HazardContent.SawPath, new Vector2(0f, 2f)).GetComponent<SawController>()!;
+            saw = Place(root, SawTemplates.Path, new Vector2(0f, 2f)).GetComponent<SawController>()!;
             point = new SceneObject("Point", root.transform).transform;
             point.localPosition = new Vector3(1f, 2f, 0f);
         });
@@ -87,9 +87,9 @@ public class HazardTests
     }
 
     [Theory]
-    [InlineData(HazardContent.GlassPath, new[] { "glass_crash_1", "glass_crash_2" })]
-    [InlineData(HazardContent.WoodenBoxPath, new[] { "wood_crash_1", "wood_crash_2", "wood_crash_3" })]
-    [InlineData(HazardContent.BridgePath, new[] { "wooden bridge break 1", "wooden bridge break 2" })]
+    [InlineData(BreakableTemplates.GlassPath, new[] { "glass_crash_1", "glass_crash_2" })]
+    [InlineData(BreakableTemplates.WoodenBoxPath, new[] { "wood_crash_1", "wood_crash_2", "wood_crash_3" })]
+    [InlineData(BreakableTemplates.BridgePath, new[] { "wooden bridge break 1", "wooden bridge break 2" })]
     public void A_breakable_piece_breaks_once_on_the_heros_touch_and_is_gone_two_seconds_later(string path, string[] sounds)
     {
         SceneObject? o = null;
@@ -121,7 +121,7 @@ public class HazardTests
         Rigidbody2D? rock = null;
         using var arena = new StrikeArena([FloorLeft], root =>
         {
-            box = Place(root, HazardContent.WoodenBoxPath, new Vector2(1.5f, 0f));
+            box = Place(root, BreakableTemplates.WoodenBoxPath, new Vector2(1.5f, 0f));
             box.GetComponent<ExplosionController>()!.force = Vector2.Zero;
             var r = new SceneObject("Rock", root.transform);
             r.transform.localPosition = new Vector3(1.5f, 1.5f, 0f);
@@ -150,9 +150,9 @@ public class HazardTests
     }
 
     [Theory]
-    [InlineData(HazardContent.SawPath, false)]
-    [InlineData(HazardContent.TrapPath, true)]
-    [InlineData(HazardContent.FireMachinePath, true)]
+    [InlineData(SawTemplates.Path, false)]
+    [InlineData(TrapTemplates.Path, true)]
+    [InlineData(FireMachineTemplates.Path, true)]
     public void Only_the_saw_spares_a_hero_that_has_won(string path, bool kills)
     {
         using var arena = new StrikeArena([FloorLeft]).Play();

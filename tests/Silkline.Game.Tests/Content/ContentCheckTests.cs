@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
+using Silkline.Game.Levels;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -30,7 +31,7 @@ public class ContentCheckTests
 
     static SceneObject Enemy(Action<EnemyBase> spoil)
     {
-        var o = SceneObject.Instantiate(Resources.LoadTemplate(StrikeContent.PlainEnemyPath)!);
+        var o = SceneObject.Instantiate(Resources.LoadTemplate(PlainEnemyTemplates.Path)!);
         spoil(o.GetComponent<EnemyBase>()!);
         return o;
     }
@@ -67,7 +68,7 @@ public class ContentCheckTests
     {
         { "a strong plain enemy", level => level["enemies"] = new JsonArray(new JsonObject
             {
-                ["template"] = StrikeContent.PlainEnemyPath,
+                ["template"] = PlainEnemyTemplates.Path,
                 ["position"] = new JsonObject { ["x"] = 0, ["y"] = 0 },
                 ["tuning"] = new JsonObject { ["health"] = 3 },
             }), ["health 3, not 1"] },

@@ -1,9 +1,10 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json.Nodes;
+using System.Text;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Logging;
@@ -19,8 +20,7 @@ public class LevelFileTests : IDisposable
     public LevelFileTests()
     {
         pieces = TestPieces.Register(host.Engine);
-        StrikeContent.Register(host.Engine);
-        HazardContent.Register(host.Engine);
+        Templates.RegisterPieces(host.Engine);
     }
 
     public void Dispose() => host.Dispose();

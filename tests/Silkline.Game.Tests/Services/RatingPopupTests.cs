@@ -1,5 +1,5 @@
 using System.Numerics;
-using Silkline.Game.Services.Rate;
+using Silkline.Game.Services;
 using Silkline.Game.Tests.Screens;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Logging;

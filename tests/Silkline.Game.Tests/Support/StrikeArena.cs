@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Platform.Audio;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -73,7 +74,7 @@ public sealed class StrikeArena : IDisposable
 
     public static EnemyBase PlaceEnemy(Transform parent, Vector2 at)
     {
-        var o = SceneObject.Instantiate(Resources.LoadTemplate(StrikeContent.PlainEnemyPath)!, parent);
+        var o = SceneObject.Instantiate(Resources.LoadTemplate(PlainEnemyTemplates.Path)!, parent);
         o.transform.localPosition = at.XY0();
         return o.GetComponent<EnemyBase>()!;
     }
@@ -106,7 +107,7 @@ public sealed class StrikeArena : IDisposable
                 left.otherWall.AddRange([ceiling, floor]);
                 right.otherWall.AddRange([ceiling, floor]);
             }
-            var hero = Templates.BuildHero(root.transform);
+            var hero = HeroTemplates.BuildHero(root.transform);
             hero.transform.localPosition = new Vector3(0f, Floor + 0.4f, 0f);
             var player = hero.GetComponent<CharacterBase>()!;
             player.posSetUpAutoClick = new Vector2(0f, Floor);
