@@ -1,4 +1,4 @@
-using Silkline.Game.Content;
+using Silkline.Game.Art;
 
 namespace Silkline.Game.Flow;
 

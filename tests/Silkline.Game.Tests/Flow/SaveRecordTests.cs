@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Silkline.Game.Content;
+using Silkline.Game.Art;
 using Silkline.Game.Flow;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Hosting;
