@@ -37,7 +37,6 @@ public sealed class HeroArt : EngineModule
     /// <summary>One skin's look: its colours and its head accessory.</summary>
     sealed record Look(string Name, Color Body, Color Suit, Color Boots, Color Accent, Color AccentDark, Gear Kind);
 
-
     /// <summary>Each skin's accessory, in shop order.</summary>
     static readonly Gear[] Gears =
         [Gear.Headband, Gear.FoxEars, Gear.IceCrown, Gear.TopKnot, Gear.Visor, Gear.Crown, Gear.PilotCap, Gear.Sprout, Gear.Tricorn, Gear.Bolt, Gear.Tufts, Gear.BearEars];

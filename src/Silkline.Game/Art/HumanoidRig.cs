@@ -4,18 +4,6 @@ using Silkline.Platform.Graphics;
 
 namespace Silkline.Game.Art;
 
-/// <summary>Where a bone sits on its parent, in the parent's skeleton units.</summary>
-public readonly record struct Joint(float X, float Y, float Rotation = 0f);
-
-/// <summary>
-/// A humanoid's proportions: the hip under the root, the legs on the hip, the shoulders and head
-/// on the torso, and an optional hand bone along the front arm.
-/// </summary>
-public readonly record struct HumanoidBody(float HipY, Joint LegBack, Joint LegFront, Joint ArmBack, Joint ArmFront, float HeadY, Joint? Hand = null);
-
-/// <summary>The pictures of one look of a humanoid, each drawn in its bone's own space; the accessory sits on the head.</summary>
-public sealed record HumanoidParts(VectorSprite LegBack, VectorSprite LegFront, VectorSprite ArmBack, VectorSprite ArmFront, VectorSprite Torso, VectorSprite Head, VectorSprite? Accessory = null);
-
 /// <summary>
 /// The one humanoid bone rig: root, hip, back and front legs, torso, back and front arms, head and
 /// an optional hand. The hero, the plain enemy and every new kind build their skeletons on it with

@@ -52,7 +52,6 @@ public static class ScreenArt
     /// <summary>The texts of the combo badge pictures, for two to six kills in a run.</summary>
     public static readonly string[] ComboTexts = ["DOUBLE KILL", "TRIPLE KILL", "QUADRA KILL", "PENTA KILL", "UNSTOPPABLE"];
 
-
     public static readonly Vector2 ComboSize = new(600f, 170f);
 
     /// <summary>The combo badge pictures, one per step: a slanted ribbon with the combo's name.</summary>

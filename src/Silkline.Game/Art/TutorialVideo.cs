@@ -15,7 +15,6 @@ public static class TutorialVideo
     public const float Length = 3.4f;
     public static readonly Vector2 Size = new(620f, 620f);
 
-
     // Places across the picture, (0, 0) bottom left, (1, 1) top right.
     static readonly Vector2 HeroStart = new(0.155f, 0.36f);
     static readonly Vector2 Anchor = new(0.845f, 0.72f);

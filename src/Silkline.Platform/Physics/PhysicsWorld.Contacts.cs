@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld
     void Dispatch()
     {
         if (queue.Count == 0) return;
+        EventsDispatched += queue.Count;
         (queue, dispatching) = (dispatching, queue);
         for (int i = 0; i < dispatching.Count; i++)
         {

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds the collider's fixtures on the body it belongs to (its own static body when it has none).</summary>
     void Rebuild(Collider2D c)
     {
+        Rebuilds++;
         DestroyFixtures(c);
         var t = c.tf;
         if (c.listedOn != c.attached)

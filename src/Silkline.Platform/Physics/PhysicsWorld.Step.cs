@@ -40,8 +40,9 @@ public sealed partial class PhysicsWorld
         for (int s = 0; s < n; s++)
         {
             BeforeSubStep();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread(), started = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(h);
+            AetherTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             AfterSubStep();
         }

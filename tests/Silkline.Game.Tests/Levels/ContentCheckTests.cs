@@ -6,7 +6,7 @@ using Silkline.Game.Tests.Support;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
 
-namespace Silkline.Game.Tests.Content;
+namespace Silkline.Game.Tests.Levels;
 
 public class ContentCheckTests
 {

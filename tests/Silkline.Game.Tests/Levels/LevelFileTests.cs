@@ -10,7 +10,7 @@ using Silkline.Platform.Hosting;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 
-namespace Silkline.Game.Tests.Content;
+namespace Silkline.Game.Tests.Levels;
 
 public class LevelFileTests : IDisposable
 {
