@@ -52,7 +52,7 @@ public sealed class StrikeArena : IDisposable
     public StrikeArena Play()
     {
         Silkline.Game.Screens.CanvasManager.instance.homePanelController.ButtonPlaying();
-        Assert.True(Host.RunUntil(() => Hub.state == GameState.Playing && Hero.characterState == CharacterState.ClingWall, 120), "the level did not start");
+        Host.RunUntil(() => Hub.state == GameState.Playing && Hero.characterState == CharacterState.ClingWall, 120, "the level did not start");
         Host.RunSeconds(0.5f);
         return this;
     }
@@ -63,10 +63,10 @@ public sealed class StrikeArena : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    public bool WaitForCling(int frames = 240)
+    public void WaitForCling(int frames = 240, string waitingFor = "the hero to cling to a wall")
     {
         Host.Step();
-        return Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames);
+        Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames, waitingFor);
     }
 
     /// <summary>A tap at a world point: the hero casts from where it stands through that point.</summary>
