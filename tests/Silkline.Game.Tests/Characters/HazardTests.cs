@@ -136,7 +136,7 @@ public class HazardTests
         Assert.True(touch.point_End.X < InThePath.X, $"the line stops at the piece: {touch.point_End}");
         var marked = touch.pointClone.transform.position;
         var piece = o.GetComponent<ExplosionController>()!;
-        Assert.True(arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120), "the hero never met the piece");
+        arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120, "the hero never met the piece");
 
         // re-aimed through the broken piece at the arena's right wall; the marker stays put
         Assert.Equal(TypeWall.Wall_Right, touch.wallController!.typeWall);

@@ -92,13 +92,13 @@ public class HomingBombTests
         arena.Host.RunFrames(2);
         Assert.False(bomb.blockUpdate);
         Assert.Equal(at.Y - 1f, bomb.point.Y, 3);
-        Assert.True(arena.Host.RunUntil(() => Time.timeScale == Boom2HeadsController.BlastTimeScale, 120), "the bomb never blew up on the ledge");
+        arena.Host.RunUntil(() => Time.timeScale == Boom2HeadsController.BlastTimeScale, 120, "the bomb never blew up on the ledge");
         float blast = Time.time;
         var fx = bomb.fx!;
         Assert.True(fx.activeSelf);
         Assert.Null(fx.transform.parent);
         Assert.Equal("die", bomb.skeleton!.AnimationState.GetCurrent(0)!.Animation.Name);
-        Assert.True(arena.Host.RunUntil(() => bomb.IsDestroyed, 60 * 5), "the bomb stayed after its blast");
+        arena.Host.RunUntil(() => bomb.IsDestroyed, 60 * 5, "the bomb stayed after its blast");
         Assert.InRange(Time.time - blast, 0.39f, 0.45f);
         Assert.Equal(arena.Hub.originalTimeScale, Time.timeScale);
         Assert.True(fx.IsDestroyed);
@@ -112,7 +112,7 @@ public class HomingBombTests
         using var arena = new StrikeArena([FloorLeft]).Play();
         var hero = arena.Hero;
         var bomb = PlaceBomb(arena, new Vector2(1.5f, 0f));
-        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 60 * 5), "the bomb never reached the hero");
+        arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 60 * 5, "the bomb never reached the hero");
         Assert.Equal(GameState.Lose, arena.Hub.state);
         Assert.Equal(1, arena.Run.AnalyticsEventCount("Player_Die"));
         // pushed away from the bomb, which came from the upper right: the last hit is the vertical one

@@ -46,9 +46,9 @@ public class LaserTests
         float t0 = Time.time;
         Assert.Equal(0f, Width(laser));
 
-        Assert.True(host.RunUntil(() => warning.activeSelf, 120), "no warning");
+        host.RunUntil(() => warning.activeSelf, 120, "no warning");
         Assert.InRange(Time.time - t0, 0.48f, 0.55f);
-        Assert.True(host.RunUntil(() => !laser.isCheck, 120), "never fired");
+        host.RunUntil(() => !laser.isCheck, 120, "never fired");
         Assert.InRange(Time.time - t0, 0.98f, 1.05f);
         Assert.False(warning.activeSelf);
         Assert.Same(laser.sprites[1], laser.spriteRenderer!.sprite);
@@ -61,14 +61,14 @@ public class LaserTests
         Assert.Equal(scale, laser.transform.localScale.X);
         Time.timeScale = 1f;
 
-        Assert.True(host.RunUntil(() => impact.activeSelf, 120), "never reached full length");
+        host.RunUntil(() => impact.activeSelf, 120, "never reached full length");
         Assert.Equal(2.7f * laser.lengLaze, laser.transform.localPosition.X, 4);
         Assert.Equal(laser.lengLaze, laser.transform.localScale.X, 4);
         Assert.Equal(5.4f * laser.lengLaze, Width(laser), 2);
         Assert.True(Vector3.Distance(laser.PosEffectEnd!.position, impact.transform.position) < 0.01f, "the impact sits at the beam's end");
         float full = Time.time;
 
-        Assert.True(host.RunUntil(() => laser.isCheck, 120), "never snapped back");
+        host.RunUntil(() => laser.isCheck, 120, "never snapped back");
         Assert.InRange(Time.time - full, 0.78f, 0.85f);
         Assert.Equal(Vector3.Zero, laser.transform.localPosition);
         Assert.Equal(0f, laser.transform.localScale.X);
@@ -78,7 +78,7 @@ public class LaserTests
         Assert.Equal(0f, Width(laser));
 
         float reset = Time.time;
-        Assert.True(host.RunUntil(() => !laser.isCheck, 120), "never fired again");
+        host.RunUntil(() => !laser.isCheck, 120, "never fired again");
         Assert.InRange(Time.time - reset, 0.98f, 1.05f);
     }
 
@@ -87,11 +87,11 @@ public class LaserTests
     {
         using var arena = new StrikeArena([FloorLeft]).Play();
         var laser = PlaceLaser(arena, new Vector2(-2f, 2f), idle: 0.3f, extend: 0.2f, hold: 0.4f);
-        Assert.True(arena.Host.RunUntil(() => !laser.isCheck, 120), "never fired");
+        arena.Host.RunUntil(() => !laser.isCheck, 120, "never fired");
         Assert.True(laser.audioSource!.isPlaying);
-        Assert.True(arena.Host.RunUntil(() => laser.skeletonEnd!.gameObject.activeSelf, 120), "never reached full length");
+        arena.Host.RunUntil(() => laser.skeletonEnd!.gameObject.activeSelf, 120, "never reached full length");
         Assert.True(laser.audioSource.isPlaying);
-        Assert.True(arena.Host.RunUntil(() => laser.isCheck, 120), "never snapped back");
+        arena.Host.RunUntil(() => laser.isCheck, 120, "never snapped back");
         Assert.False(laser.audioSource.isPlaying);
         Assert.False(laser._isSound);
     }
@@ -105,7 +105,7 @@ public class LaserTests
         var laser = PlaceLaser(arena, hero.transform.position.XY() + new Vector2(-1f, 0f), idle: 0.6f, extend: 0.2f, hold: 0.5f, length: 0.5f);
         arena.Host.RunSeconds(0.4f);
         Assert.NotEqual(CharacterState.Die, hero.characterState);
-        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 120), "the beam never reached the hero");
+        arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 120, "the beam never reached the hero");
         Assert.Equal(GameState.Lose, arena.Hub.state);
         Assert.Equal(0f, hero.forceDie.X);
         Assert.Equal(-LazeController.Push, hero.forceDie.Y);
@@ -116,7 +116,7 @@ public class LaserTests
     {
         using var arena = new StrikeArena([FloorLeft]);
         var laser = PlaceLaser(arena, new Vector2(-2f, 2f), idle: 0.2f, extend: 1f);
-        Assert.True(arena.Host.RunUntil(() => !laser.isCheck, 120), "never fired");
+        arena.Host.RunUntil(() => !laser.isCheck, 120, "never fired");
         arena.Host.RunSeconds(0.3f);
         SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
         arena.Host.RunSeconds(1.5f);
