@@ -169,6 +169,7 @@ public sealed class GameManager : Component
     public void StartLevel()
     {
         state = GameState.Playing;
+        AdmobManager.Instance.OnPlayStarted();
         int level = Level;
         string text = level.ToString(CultureInfo.InvariantCulture);
         AnalyticsManager.Instance.LogEvent("Start_Level_", "Level_", "Start_Level_" + text);
@@ -206,7 +207,11 @@ public sealed class GameManager : Component
 
     public void PauseLevel() => state = GameState.Pause;
 
-    public void ResumeLevel() => state = GameState.Playing;
+    public void ResumeLevel()
+    {
+        state = GameState.Playing;
+        AdmobManager.Instance.OnPlayStarted();
+    }
 
     // ---- time scale, shakes, vibration ----
 

@@ -7,6 +7,7 @@ using Silkline.Platform.Audio;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Scenes;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 
 namespace Silkline.Game.Tests.Support;
@@ -21,8 +22,13 @@ public sealed class GameRun : IDisposable
     /// <param name="beforeBoot">Runs on the bound engine before the game boots.</param>
     /// <param name="afterBoot">Runs once the game has booted, before the game scene is first loaded.</param>
     /// <param name="shareMadeSounds">Answer made sounds from clips shared by every run of the test process (they are immutable).</param>
+    /// <param name="appOpenAds">
+    /// Let the desktop simulation load app-open ads. Off by default: the first opening's app-open ad would
+    /// pause the game (as on a phone) until a test closed it.
+    /// </param>
     public GameRun(string? dataFolder = null, PlayerData? record = null, Action<Engine>? beforeBoot = null,
-                   Action<Engine>? afterBoot = null, string? contentFolder = null, bool shareMadeSounds = true)
+                   Action<Engine>? afterBoot = null, string? contentFolder = null, bool shareMadeSounds = true,
+                   bool appOpenAds = false)
     {
         if (dataFolder == null)
         {
@@ -45,6 +51,7 @@ public sealed class GameRun : IDisposable
             Host.Engine.Module<AudioModule>();  // the content folder's files still come first
             Host.Engine.Resources.AddLoader(SharedMadeSounds.Instance);
         }
+        if (!appOpenAds) Host.Engine.Module<PlatformServices>().Config.Desktop.HoldAppOpenLoads = true;
         beforeBoot?.Invoke(Host.Engine);
         Boot.Start(Host.Engine, contentFolder ?? ContentFolder);
         afterBoot?.Invoke(Host.Engine);
@@ -96,6 +103,10 @@ public sealed class GameRun : IDisposable
         string needle = "\"name\":\"" + name + "\"";
         return File.ReadLines(path).Count(l => l.Contains("\"kind\":\"event\"") && l.Contains(needle));
     }
+
+    /// <summary>The error lines of a run but the one a run without app-open ads logs at its first opening.</summary>
+    public static IEnumerable<string> ErrorsBesidesNoAppOpenAd(IEnumerable<string> errors) =>
+        errors.Where(e => e != "App open ad is not ready yet.");
 
     /// <summary>A record at a level, otherwise first-run.</summary>
     public static PlayerData RecordAt(int level, Action<PlayerData>? change = null)
