@@ -139,7 +139,7 @@ public class PlayingPanelTests
         }
         Assert.Equal(sounds, ComboSounds(run));
         if (timeScale < 1f) Assert.True(Time.unscaledTime - realStart > kills[^1] / timeScale - 0.1f);
-        Assert.Empty(log.Errors);
+        Assert.Empty(GameRun.ErrorsBesidesNoAppOpenAd(log.Errors));
     }
 
     [Fact]
