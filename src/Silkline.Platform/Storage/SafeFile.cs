@@ -57,7 +57,9 @@ public static class SafeFile
     /// </summary>
     public static string? SetAside(string path, string reason)
     {
+#pragma warning disable RS0030 // a file name stamp, also used before any engine runs
         var stem = path + CorruptSuffix + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var target = stem;
         for (int n = 1; ; n++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkline.Game.Art;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;

@@ -35,11 +35,11 @@ public class BannerOverPlayTests
         Assert.False(network.IsShown(Collapsible!), "the collapsible banner stayed up during play");
 
         hub.LoseLevel();
-        Assert.True(run.Host.RunUntil(() => network.IsShown(Collapsible!), 60 * 5), "no banner on the lose panel");
-        Assert.True(run.Host.RunUntil(() => d.Mediation.IsRewardedAdReady(PlatformServices.Current.Config.Mediation.RewardedAdUnitId), 60 * 5));
+        Assert.True(run.Host.TryRunUntil(() => network.IsShown(Collapsible!), 60 * 5), "no banner on the lose panel");
+        Assert.True(run.Host.TryRunUntil(() => d.Mediation.IsRewardedAdReady(PlatformServices.Current.Config.Mediation.RewardedAdUnitId), 60 * 5));
         run.Host.RunSeconds(2.5f); // the revive has popped in
         Tap(run, Canvas.losePanelController, "BtnRevie");
-        Assert.True(run.Host.RunUntil(() => hub.state == GameState.Playing, 60 * 30), "the reward never came");
+        Assert.True(run.Host.TryRunUntil(() => hub.state == GameState.Playing, 60 * 30), "the reward never came");
         run.Host.RunSeconds(2f);
         Assert.False(network.IsShown(Collapsible!), "the collapsible banner came back after the revive");
     }

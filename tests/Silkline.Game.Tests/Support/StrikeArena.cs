@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Platform.Audio;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -51,7 +52,7 @@ public sealed class StrikeArena : IDisposable
     public StrikeArena Play()
     {
         Silkline.Game.Screens.CanvasManager.instance.homePanelController.ButtonPlaying();
-        Assert.True(Host.RunUntil(() => Hub.state == GameState.Playing && Hero.characterState == CharacterState.ClingWall, 120), "the level did not start");
+        Host.RunUntil(() => Hub.state == GameState.Playing && Hero.characterState == CharacterState.ClingWall, 120, "the level did not start");
         Host.RunSeconds(0.5f);
         return this;
     }
@@ -62,10 +63,10 @@ public sealed class StrikeArena : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    public bool WaitForCling(int frames = 240)
+    public void WaitForCling(int frames = 240, string waitingFor = "the hero to cling to a wall")
     {
         Host.Step();
-        return Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames);
+        Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames, waitingFor);
     }
 
     /// <summary>A tap at a world point: the hero casts from where it stands through that point.</summary>
@@ -73,7 +74,7 @@ public sealed class StrikeArena : IDisposable
 
     public static EnemyBase PlaceEnemy(Transform parent, Vector2 at)
     {
-        var o = SceneObject.Instantiate(Resources.LoadTemplate(StrikeContent.PlainEnemyPath)!, parent);
+        var o = SceneObject.Instantiate(Resources.LoadTemplate(PlainEnemyTemplates.Path)!, parent);
         o.transform.localPosition = at.XY0();
         return o.GetComponent<EnemyBase>()!;
     }
@@ -106,7 +107,7 @@ public sealed class StrikeArena : IDisposable
                 left.otherWall.AddRange([ceiling, floor]);
                 right.otherWall.AddRange([ceiling, floor]);
             }
-            var hero = Templates.BuildHero(root.transform);
+            var hero = HeroTemplates.BuildHero(root.transform);
             hero.transform.localPosition = new Vector3(0f, Floor + 0.4f, 0f);
             var player = hero.GetComponent<CharacterBase>()!;
             player.posSetUpAutoClick = new Vector2(0f, Floor);

@@ -10,9 +10,6 @@ using AnimationEvent = Silkline.Platform.Animation.Event;
 
 namespace Silkline.Game.Characters;
 
-/// <summary>Whether the last sight check found a clear line to the hero.</summary>
-public enum EnemyLook { CanNotSee = 0, See = 1 }
-
 /// <summary>
 /// Base of every enemy and boss: its data, its state machine (one state object per change), the
 /// sight check along a clear ray to the hero, the dispatch of its skeleton's keyframe events, and
