@@ -59,8 +59,6 @@ public sealed class ServicesConfig
         public float InterstitialCloseDelaySeconds { get; set; } = 3f;
         /// <summary>Real seconds of a rewarded ad's countdown.</summary>
         public float RewardedSeconds { get; set; } = 5f;
-        /// <summary>The ad network's app-open loads never complete (a run that wants no app-open ad over it).</summary>
-        public bool HoldAppOpenLoads { get; set; }
     }
 
     /// <summary>The remote unit-identifier default of a key, "" when the file has none.</summary>

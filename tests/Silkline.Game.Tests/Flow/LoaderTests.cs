@@ -54,7 +54,7 @@ public class LoaderTests
         Assert.True(SoundManager.Instance.IsAlive);
         Assert.Equal("level_01", GameManager.instance.levelClone.name);
         Assert.Single(log.Texts, t => t.StartsWith("ShowAOA", StringComparison.Ordinal));
-        Assert.Empty(GameRun.ErrorsBesidesNoAppOpenAd(log.Errors));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class LoaderTests
         run.Host.RunSeconds(1f);
         Assert.True(Loaded("GameScene"));
         Assert.True(log.Contains("ShowAOA isFirstTime=True"));
-        Assert.Empty(GameRun.ErrorsBesidesNoAppOpenAd(log.Errors));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class PlayingPanelTests
         Assert.Equal(4, xs.Distinct().Count());
         Assert.All(xs, x => Assert.InRange(x, 0f, 1080f));
         Assert.False(playing.iconContinuousAttack.gameObject.activeSelf);
-        Assert.Empty(GameRun.ErrorsBesidesNoAppOpenAd(log.Errors));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class PlayingPanelTests
         }
         Assert.Equal(sounds, ComboSounds(run));
         if (timeScale < 1f) Assert.True(Time.unscaledTime - realStart > kills[^1] / timeScale - 0.1f);
-        Assert.Empty(GameRun.ErrorsBesidesNoAppOpenAd(log.Errors));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public sealed class GameRun : IDisposable
     /// <param name="afterBoot">Runs once the game has booted, before the game scene is first loaded.</param>
     /// <param name="shareMadeSounds">Answer made sounds from clips shared by every run of the test process (they are immutable).</param>
     /// <param name="appOpenAds">
-    /// Let the desktop simulation load app-open ads. Off by default: the first opening's app-open ad would
-    /// pause the game (as on a phone) until a test closed it.
+    /// Show the app-open ad of the opening. Off by default: a full-screen ad pauses the game (as on a
+    /// phone) until a test closes it.
     /// </param>
     public GameRun(string? dataFolder = null, PlayerData? record = null, Action<Engine>? beforeBoot = null,
                    Action<Engine>? afterBoot = null, string? contentFolder = null, bool shareMadeSounds = true,
@@ -53,8 +53,12 @@ public sealed class GameRun : IDisposable
             Host.Engine.Module<AudioModule>();  // the content folder's files still come first
             Host.Engine.Resources.AddLoader(SharedMadeSounds.Instance);
         }
-        if (!appOpenAds) Host.Engine.Module<PlatformServices>().Config.Desktop.HoldAppOpenLoads = true;
         beforeBoot?.Invoke(Host.Engine);
+        // The desktop app-open ad of an opening shows only after an earlier opening: unless asked for,
+        // a run with no count stored counts as the very first.
+        if (!appOpenAds && Host.Engine.Module<PlatformServices>().AdNetwork is DesktopAdNetwork
+            && !KeyValues.Store.HasKey(Silkline.Game.Services.AdsManager.CountOpenGameKey))
+            KeyValues.Store.SaveInt(Silkline.Game.Services.AdsManager.CountOpenGameKey, -1);
         Boot.Start(Host.Engine, contentFolder ?? ContentFolder);
         afterBoot?.Invoke(Host.Engine);
     }
@@ -105,10 +109,6 @@ public sealed class GameRun : IDisposable
         string needle = "\"name\":\"" + name + "\"";
         return File.ReadLines(path).Count(l => l.Contains("\"kind\":\"event\"") && l.Contains(needle));
     }
-
-    /// <summary>The error lines of a run but the one a run without app-open ads logs at its first opening.</summary>
-    public static IEnumerable<string> ErrorsBesidesNoAppOpenAd(IEnumerable<string> errors) =>
-        errors.Where(e => e != "App open ad is not ready yet.");
 
     /// <summary>A record at a level, otherwise first-run.</summary>
     public static PlayerData RecordAt(int level, Action<PlayerData>? change = null)

@@ -74,11 +74,8 @@ public sealed class DesktopAdNetwork : IAdNetwork, INetworkAdHost
     public void LoadRewardedAd(string adUnitId, AdRequest request, Action<RewardedAd?, AdNetworkError?> onComplete) =>
         LoadFullScreen(adUnitId, onComplete, r => new RewardedAd(this, adUnitId, r));
 
-    public void LoadAppOpenAd(string adUnitId, AdRequest request, Action<AppOpenAd?, AdNetworkError?> onComplete)
-    {
-        if (sim.Settings.HoldAppOpenLoads) return;
+    public void LoadAppOpenAd(string adUnitId, AdRequest request, Action<AppOpenAd?, AdNetworkError?> onComplete) =>
         LoadFullScreen(adUnitId, onComplete, r => new AppOpenAd(this, adUnitId, r));
-    }
 
     void LoadFullScreen<T>(string unit, Action<T?, AdNetworkError?> onComplete, Func<ResponseInfo, T> make) where T : NetworkFullScreenAd
     {
