@@ -44,7 +44,7 @@ public class HazardTests
         var hero = arena.Hero;
 
         arena.CastThrough(AimRight);
-        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 120), "the hero never met the hazard");
+        arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 120, "the hero never met the hazard");
         Assert.Equal(GameState.Lose, arena.Hub.state);
         // the second hit is the vertical one: level with the hero or above it, downward
         Assert.Equal(0f, hero.forceDie.X);
@@ -100,7 +100,7 @@ public class HazardTests
         arena.Audio.Clear();
 
         arena.CastThrough(AimRight);
-        Assert.True(arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120), "the hero never met the piece");
+        arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120, "the hero never met the piece");
         Assert.False(piece.gr.activeSelf);
         Assert.True(piece.listobject.activeSelf);
         arena.Host.Step();
@@ -110,7 +110,7 @@ public class HazardTests
         Assert.NotEqual(CharacterState.Die, arena.Hero.characterState);
 
         float broke = Time.time;
-        Assert.True(arena.Host.RunUntil(() => o.IsDestroyed, 60 * 15), "the piece stayed");
+        arena.Host.RunUntil(() => o.IsDestroyed, 60 * 15, "the piece stayed");
         Assert.InRange(Time.time - broke, 1.95f, 2.1f);
     }
 
@@ -129,7 +129,7 @@ public class HazardTests
             r.AddComponent<BoxCollider2D>().size = new Vector2(0.2f, 0.2f);
         });
         var piece = box!.GetComponent<ExplosionController>()!;
-        Assert.True(arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120), "the rock never reached the box");
+        arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120, "the rock never reached the box");
         Assert.True(piece.listobject!.activeSelf);
         Assert.NotEqual(CharacterState.Die, arena.Hero.characterState);
 
@@ -158,7 +158,7 @@ public class HazardTests
         using var arena = new StrikeArena([FloorLeft]).Play();
         var hero = arena.Hero;
         arena.Enemies[0].GetHit(1f);
-        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.Win, 60 * 5), $"the level was not won: {arena.Hub.state}, {hero.characterState}");
+        arena.Host.RunUntil(() => hero.characterState == CharacterState.Win, 60 * 5, $"the level was not won: {arena.Hub.state}, {hero.characterState}");
 
         var hazard = SceneObject.Instantiate(Resources.LoadTemplate(path)!);
         var fire = hazard.GetComponent<MachineFireController>();

@@ -197,7 +197,7 @@ public class StateTests
 
         // a cast and its landing: one more
         arena.Cast(new Vector2(1f, 0.4f));
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.Equal(before + 41, Landings(arena));
     }
 

@@ -67,10 +67,10 @@ public sealed class GameRun : IDisposable
     {
         if (SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) != null && GameManager.instance == null)
         {
-            Assert.True(Host.RunUntil(() => LoaderLevel.tween != null, 5));
+            Host.RunUntil(() => LoaderLevel.tween != null, 5);
             SettleServices();
             LoaderLevel.tween!.Complete();
-            Assert.True(Host.RunUntil(() => GameManager.instance != null, 10));
+            Host.RunUntil(() => GameManager.instance != null, 10);
             Host.Step();
         }
         else

@@ -1,4 +1,5 @@
 using Silkline.Game.Art;
+using Silkline.Game.Content;
 using Silkline.Game.Services;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Objects;
@@ -10,9 +11,6 @@ namespace Silkline.Game.Services;
 /// <summary>The ads facade of the services object, with its settings and the fake interstitial's panel.</summary>
 public static class AdsBuilder
 {
-    /// <summary>Draws over every screen of the game; the SDKs' own ads draw above it.</summary>
-    public const int PanelSortingOrder = 1000;
-
     public static AdsManager AddAdsManager(SceneObject services)
     {
         var ads = services.AddComponent<AdsManager>();
@@ -37,7 +35,7 @@ public static class AdsBuilder
         var panel = new SceneObject("PanelIntersFake", services.transform);
         RectTransform.Of(panel);
         var canvas = panel.AddComponent<Canvas>();
-        canvas.sortingOrder = PanelSortingOrder;
+        canvas.sortingOrder = GameLayers.Order.Overlay;
 
         Ui.Panel(canvas, "Backdrop", Place.Fill(), Palette.BackdropDeep.WithAlpha(0.92f));
         var card = Ui.Panel(canvas, "Card", Place.Center(0, 0, 880, 860), Palette.Panel, 48);

@@ -114,7 +114,7 @@ public sealed partial class AdsManager : Component
     protected override void Start()
     {
         _timeCloseAds = -999f;
-        CountOpenGame += 1;
+        if (CountOpenGame < int.MaxValue) CountOpenGame += 1;
         _isCanShowAOAWhenBackToGame = true;
         if (IsCanShowAOA()) AdmobAOAManager.I.LoadAd();
     }

@@ -1,4 +1,5 @@
 using Silkline.Game.Art;
+using Silkline.Game.Content;
 using Silkline.Game.Services;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Objects;
@@ -9,15 +10,12 @@ namespace Silkline.Game.Services;
 /// <summary>The no-internet screen: its own canvas over every other, on the services object so it lives through scene loads.</summary>
 public static class NoInternetBuilder
 {
-    /// <summary>Above the game's canvases.</summary>
-    public const int SortingOrder = 1000;
-
     public static PanelNoInternet Build(Transform parent)
     {
         var o = new SceneObject("NoInternetCanvas", parent);
         RectTransform.Of(o);
         var canvas = o.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
+        canvas.sortingOrder = GameLayers.Order.Overlay;
         var panel = o.AddComponent<PanelNoInternet>();
 
         // the content covers the whole screen and takes every touch meant for the widgets beneath

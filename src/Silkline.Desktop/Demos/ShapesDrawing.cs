@@ -1,77 +1,8 @@
 using System.Numerics;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
-using Silkline.Platform.Input;
-using Silkline.Platform.Objects;
-using Silkline.Platform.Timing;
-using PInput = Silkline.Platform.Input.Input;
 
-namespace Silkline.Desktop;
-
-/// <summary>A small scene of drawn shapes that follows the touch, shown until the game's scenes exist.</summary>
-public static class DemoScene
-{
-    public const string SceneName = "ShapesDemo";
-
-    /// <summary>Colours the window tests look for.</summary>
-    public static readonly Color SkyTop = Color.Hex("#1B1F4A");
-    public static readonly Color SkyBottom = Color.Hex("#0A0E24");
-    public static readonly Color Body = Color.Hex("#FFC83D");
-
-    public static void Build(Engine engine)
-    {
-        engine.Scenes.Register(SceneName, 0, _ => new SceneObject("Follower").AddComponent<ShapesFollower>());
-        engine.Scenes.LoadNow(SceneName);
-    }
-}
-
-/// <summary>Eases toward the touch and keeps a short trail of where it has been.</summary>
-public sealed class ShapesFollower : Component
-{
-    public const int TrailLength = 24;
-
-    readonly Vector2[] trail = new Vector2[TrailLength];
-    int trailCount, trailHead;
-    bool placed;
-
-    /// <summary>Position in screen pixels (origin bottom left).</summary>
-    public Vector2 Position { get; private set; }
-    public bool Held { get; private set; }
-
-    protected override void OnEnable() => gameObject.Engine.Module<ShapesDrawing>().Add(this);
-    protected override void OnDisable() => gameObject.Engine.Module<ShapesDrawing>().Remove(this);
-
-    protected override void Update()
-    {
-        var screen = gameObject.Engine.Screen;
-        var centre = new Vector2(screen.Width * 0.5f, screen.Height * 0.5f);
-        if (!placed) { Position = centre; placed = true; }
-
-        var target = Position;
-        Held = false;
-        if (PInput.touchCount > 0)
-        {
-            var touch = PInput.GetTouch(0);
-            target = touch.position;
-            Held = touch.phase != TouchPhase.Ended && touch.phase != TouchPhase.Canceled;
-        }
-        float follow = 1f - MathF.Exp(-14f * Time.unscaledDeltaTime);
-        Position = Vector2.Lerp(Position, target, follow);
-        transform.position = new Vector3(Position, 0f);
-
-        trail[trailHead] = Position;
-        trailHead = (trailHead + 1) % TrailLength;
-        if (trailCount < TrailLength) trailCount++;
-    }
-
-    /// <summary>The trail from oldest to newest.</summary>
-    public int CopyTrail(Span<Vector2> into)
-    {
-        int start = (trailHead - trailCount + TrailLength) % TrailLength;
-        for (int i = 0; i < trailCount; i++) into[i] = trail[(start + i) % TrailLength];
-        return trailCount;
-    }
-}
+namespace Silkline.Desktop.Demos;
 
 /// <summary>Draws the shapes demo: sky, hills, a framed title, and the follower with its line and trail.</summary>
 public sealed class ShapesDrawing : EngineModule
@@ -97,7 +28,7 @@ public sealed class ShapesDrawing : EngineModule
         float w = Engine.Screen.Width, h = Engine.Screen.Height;
         float u = h / 960f;
 
-        list.GradientRect(0, 0, w, h, DemoScene.SkyTop, DemoScene.SkyBottom);
+        list.GradientRect(0, 0, w, h, ShapesDemo.SkyTop, ShapesDemo.SkyBottom);
         Hills(list, w, u);
         Title(list, w, h, u);
 
@@ -157,7 +88,7 @@ public sealed class ShapesDrawing : EngineModule
 
         float radius = (f.Held ? 44f : 36f) * u;
         list.Circle(p, radius + 4f * u, Suit);
-        list.Circle(p, radius, DemoScene.Body);
+        list.Circle(p, radius, ShapesDemo.Body);
         list.Ring(p, radius + 18f * u, 4f * u, f.Held ? Accent : Silk.WithAlpha(0.6f));
         list.Circle(p + new Vector2(-12f, 8f) * u, 7f * u, Color.white);
         list.Circle(p + new Vector2(12f, 8f) * u, 7f * u, Color.white);

@@ -1,6 +1,7 @@
 using Silkline.Platform.Graphics;
+using Silkline.Platform.Widgets;
 
-namespace Silkline.Platform.Widgets;
+namespace Silkline.Desktop.Demos;
 
 /// <summary>
 /// A sample screen with the common widgets at known places (reference units on a 1080x1920 canvas),

@@ -2,13 +2,13 @@ using System.Numerics;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 
-namespace Silkline.Desktop;
+namespace Silkline.Desktop.Demos;
 
 /// <summary>
 /// One of every drawing kind at fixed places on a black picture, for the window tests to read
 /// back (<c>--demo render-check</c>). Laid out for a 540x960 picture, in picture pixels (y up).
 /// </summary>
-public static class RenderCheckScene
+public static class RenderCheckDemo
 {
     public static readonly Color GradientTop = new(1f, 0f, 0f);
     public static readonly Color GradientBottom = new(0f, 0f, 1f);

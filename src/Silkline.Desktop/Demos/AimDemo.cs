@@ -4,7 +4,7 @@ using Silkline.Game.Screens;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 
-namespace Silkline.Desktop;
+namespace Silkline.Desktop.Demos;
 
 /// <summary>
 /// The game with a scripted start: the loading bar is ended at once, Play is pressed (past the first level's tutorial), and a finger
@@ -21,7 +21,7 @@ public sealed class AimDemo : EngineModule
 
     public static void Build(Engine engine)
     {
-        Silkline.Game.Content.Boot.Start(engine);
+        Boot.StartGame(engine);
         engine.Module<AimDemo>();
     }
 
@@ -33,7 +33,7 @@ public sealed class AimDemo : EngineModule
         if (hub == null || hub.characterBase == null) return;
         if (hub.state == GameState.Free && hub.characterBase.characterState == Silkline.Game.Characters.CharacterState.ClingWall)
         {
-            Player.instance.playerData.isTutorial = false; // the plain aim, not the first level's fixed cast
+            Player.instance.SkipTutorials(); // the plain aim, not the first level's fixed cast
             CanvasManager.instance.homePanelController.ButtonPlaying();
             return;
         }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Silkline.Platform.Animation;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Objects;
 
-namespace Silkline.Platform.Graphics;
+namespace Silkline.Desktop.Demos;
 
 /// <summary>
 /// A small still scene for checking the world drawing: a camera, a vector sprite (a saw blade), a
