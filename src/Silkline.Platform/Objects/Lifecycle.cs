@@ -270,15 +270,9 @@ internal sealed class Lifecycle
 
         TypeFlags(Type t)
         {
-            update = Overrides(t, nameof(Component.Update));
-            lateUpdate = Overrides(t, nameof(Component.LateUpdate));
+            update = MethodOverrides.Has(t, nameof(Component.Update));
+            lateUpdate = MethodOverrides.Has(t, nameof(Component.LateUpdate));
             startOrder = t.GetCustomAttribute<StartOrderAttribute>(true)?.Order ?? 0;
-        }
-
-        static bool Overrides(Type t, string method)
-        {
-            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
         }
 
         public static TypeFlags Of(Type t)

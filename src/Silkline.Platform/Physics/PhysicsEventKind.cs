@@ -1,0 +1,3 @@
+namespace Silkline.Platform.Physics;
+
+internal enum PhysicsEventKind { TriggerEnter = 0, TriggerExit = 1, CollisionEnter = 2 }

@@ -1,0 +1,157 @@
+using System.Reflection;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
+using AeTransform = nkast.Aether.Physics2D.Common.Transform;
+using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Transform = Silkline.Platform.Objects.Transform;
+
+namespace Silkline.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.host != null) return;
+        c.world = this;
+        c.tf = c.transform;
+        if (c.id == 0) c.id = nextId++;
+        colliders.Add(c);
+        byId[c.id] = c;
+        c.attached = FindBody(c.tf);
+        Rebuild(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!colliders.Remove(c)) return;
+        byId.Remove(c.id);
+        QueueExitsOf(c);
+        DestroyFixtures(c);
+        if (c.ownBody != null) { world.Remove(c.ownBody); c.ownBody = null; }
+        var rb = c.attached;
+        c.listedOn?.attachedColliders.Remove(c);
+        c.listedOn = null;
+        c.attached = null;
+        c.host = null;
+        c.syncedVersion = -1;
+        c.shapeDirty = true;
+        if (rb != null) ApplyMass(rb);
+    }
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.body != null) return;
+        rb.world = this;
+        var t = rb.tf = rb.transform;
+        var p = t.position.XY();
+        float angle = AngleOf(t);
+        var body = world.CreateBody(ToAe(p), angle, rb.EffectiveType);
+        body.Tag = rb;
+        body.AngularDamping = AngularDamping;
+        body.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        body.FixedRotation = rb.freezeRotation;
+        rb.body = body;
+        rb.lastPosition = p;
+        rb.lastAngle = angle;
+        rb.syncedVersion = t.version;
+        bodies.Add(rb);
+        var v = rb.TakeStoredVelocity();
+        float w = rb.TakeStoredAngularVelocity();
+        if (body.BodyType != BodyType.Static)
+        {
+            body.LinearVelocity = ToAe(rb.ClampFrozen(v));
+            if (!rb.freezeRotation) body.AngularVelocity = w;
+        }
+        // colliders below this body now move with it
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.tf.IsChildOf(t)) continue;
+            var owner = FindBody(c.tf);
+            if (owner == c.attached) continue;
+            c.attached = owner;
+            Rebuild(c);
+        }
+        body.Enabled = rb.simulated;
+        ApplyMass(rb);
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        rb.StoreMotion(ToNum(body.LinearVelocity), body.AngularVelocity);
+        bodies.Remove(rb);
+        rb.body = null;
+        scratchColliders.Clear();
+        scratchColliders.AddRange(rb.attachedColliders);
+        foreach (var c in scratchColliders)
+        {
+            c.attached = FindBody(c.tf);
+            Rebuild(c);
+        }
+        scratchColliders.Clear();
+        world.Remove(body);
+        rb.world = null;
+        rb.syncedVersion = -1;
+    }
+
+    internal void OnBodySettingsChanged(Rigidbody2D rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        var type = rb.EffectiveType;
+        if (body.BodyType != type)
+        {
+            var v = body.LinearVelocity;
+            float w = body.AngularVelocity;
+            body.BodyType = type;
+            if (type == BodyType.Dynamic || rb.bodyType == RigidbodyType2D.Kinematic)
+            {
+                body.LinearVelocity = v;
+                body.AngularVelocity = w;
+            }
+            else if (type == BodyType.Kinematic)
+            {
+                body.LinearVelocity = AeVector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+        }
+        body.FixedRotation = rb.freezeRotation;
+        if (body.BodyType == BodyType.Dynamic)
+            body.LinearVelocity = ToAe(rb.ClampFrozen(ToNum(body.LinearVelocity)));
+        if (body.Enabled != rb.simulated) body.Enabled = rb.simulated;
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        ApplyMass(rb);
+    }
+
+    /// <summary>Gives a dynamic body its set mass, with the colliders' shape of inertia scaled to it.</summary>
+    internal void ApplyMass(Rigidbody2D rb)
+    {
+        var body = rb.body;
+        if (body == null || body.BodyType != BodyType.Dynamic) return;
+        body.ResetMassData();
+        float m0 = body.Mass;
+        var lc = body.LocalCenter;
+        float lc2 = lc.X * lc.X + lc.Y * lc.Y;
+        float centralInertia = body.Inertia - m0 * lc2;
+        float m = rb.mass;
+        body.Mass = m;
+        if (!body.FixedRotation && centralInertia > 0f && m0 > 0f)
+            body.Inertia = centralInertia * (m / m0) + m * lc2;
+    }
+
+    static Rigidbody2D? FindBody(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            var comps = x.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D rb && rb.body != null && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
+using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Transform = Silkline.Platform.Objects.Transform;
+
+namespace Silkline.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Takes every transform moved by code since the last look: bodies are teleported, static colliders follow,
+    /// shapes follow scale. Layers matter to solid contacts only (queries read them live), so they are taken before steps.
+    /// </summary>
+    internal void Sync(bool layers = false)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.tf;
+            if (t.version == rb.syncedVersion) continue;
+            rb.syncedVersion = t.version;
+            var p = t.position.XY();
+            float angle = AngleOf(t);
+            if (MathF.Abs(MathX.DeltaAngle(angle * MathX.Rad2Deg, rb.lastAngle * MathX.Rad2Deg)) < 1e-4f) angle = rb.lastAngle;
+            if (p == rb.lastPosition && angle == rb.lastAngle) continue;
+            var body = rb.body!;
+            var ap = ToAe(p);
+            if (body.BodyType == BodyType.Static) WakeTouching(body);
+            body.SetTransformIgnoreContacts(ref ap, angle);
+            if (body.BodyType != BodyType.Static) body.Awake = true;
+            rb.lastPosition = p;
+            rb.lastAngle = angle;
+            if (rb.stepped) rb.driven = true;
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.tf;
+            if (t.version != c.syncedVersion || c.shapeDirty) SyncCollider(c, t);
+            if (layers && c.builtLayer != t.gameObject.layer) ApplyLayer(c);
+        }
+    }
+
+    void SyncCollider(Collider2D c, Transform t)
+    {
+        c.syncedVersion = t.version;
+        var owner = FindBody(t);
+        if (owner != c.attached)
+        {
+            c.attached = owner;
+            Rebuild(c);
+            if (c.stepped) c.driven = true;
+            return;
+        }
+        Affine2 frame;
+        bool moved = false;
+        if (owner?.body is { } body)
+        {
+            frame = Affine2.InverseRigid(ToNum(body.Position), body.Rotation);
+        }
+        else
+        {
+            var p = t.position.XY();
+            float angle = AngleOf(t);
+            var own = c.ownBody!;
+            var current = ToNum(own.Position);
+            if (p != current || angle != own.Rotation)
+            {
+                var ap = ToAe(p);
+                WakeTouching(own);
+                own.SetTransformIgnoreContacts(ref ap, angle);
+                moved = true;
+            }
+            frame = Affine2.InverseRigid(p, angle);
+        }
+        var toHost = Affine2.Compose(frame, Affine2.FromMatrix(t.LocalToWorld));
+        bool reshaped = c.shapeDirty || !toHost.NearlyEquals(c.builtFrame);
+        if (reshaped) Rebuild(c);
+        if ((moved || reshaped) && c.stepped) c.driven = true;
+    }
+
+    /// <summary>Writes the poses of moving bodies to their transforms.</summary>
+    void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            if (!body.Enabled || body.BodyType == BodyType.Static) continue;
+            WritePose(rb, body, false);
+        }
+        // a body whose parent body moved was carried along: put it back where physics has it
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool any = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var body = rb.body!;
+                if (rb.tf.version == rb.syncedVersion || !body.Enabled || body.BodyType == BodyType.Static) continue;
+                WritePose(rb, body, true);
+                any = true;
+            }
+            if (!any) break;
+        }
+    }
+
+    void WritePose(Rigidbody2D rb, AeBody body, bool force)
+    {
+        var p = ToNum(body.Position);
+        float angle = body.Rotation;
+        var t = rb.tf;
+        if (!force && p == rb.lastPosition && angle == rb.lastAngle) return;
+        int before = t.version;
+        var wp = t.position;
+        if (wp.X != p.X || wp.Y != p.Y) t.position = new Vector3(p.X, p.Y, wp.Z);
+        float turn = MathX.DeltaAngle(AngleOf(t) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad;
+        if (angle != rb.lastAngle && MathF.Abs(turn) > 1e-7f)
+            t.rotation = Quaternion.Concatenate(t.rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
+        rb.lastPosition = p;
+        rb.lastAngle = angle;
+        rb.syncedVersion = t.version;
+        // colliders on the body's own object that were in step keep their shape in the body's frame
+        var list = rb.attachedColliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.tf == t && c.syncedVersion == before && !c.shapeDirty) c.syncedVersion = t.version;
+        }
+    }
+}
