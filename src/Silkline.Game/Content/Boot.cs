@@ -26,6 +26,7 @@ public static class Boot
         Sounds.Register(engine, contentFolder);
         StrikeContent.Register(engine);
         HazardContent.Register(engine);
+        BossParts.Register(engine);
         engine.Module<LevelLibrary>().Load(Path.Combine(contentFolder, "levels"), engine.Module<LevelPieces>());
         engine.Scenes.Register(Scenes.LoadingScene, 0, Scenes.BuildLoadingScene);
         engine.Scenes.Register(Scenes.GameScene, 1, Scenes.BuildGameScene);

@@ -22,6 +22,9 @@ public abstract class BossBase : EnemyBase
 
     protected static GameManager Manager => GameManager.instance;
 
+    /// <summary>Touching the boss, or what it has thrown out, kills the hero now.</summary>
+    public virtual bool IsLethal => CompareTag("ThornDew");
+
     /// <summary>The charge meter's value (0 to 1).</summary>
     public float Charge => canvasHealthEnemyBase.energySlider.value;
 

@@ -39,6 +39,9 @@ public class BossControllerType1 : BossBase
 
     bool IsGlobe => boos1GlobeController != null;
 
+    public override bool IsLethal => boxBossAttackController.gameObject.activeSelf
+        || (boos1GlobeController != null && boos1GlobeController.gameObject.activeSelf);
+
     /// <summary>Throws are allowed (cleared by a hit or by death).</summary>
     public bool CanThrow => isGetHit;
 

@@ -37,6 +37,8 @@ public class BossControllerType3 : BossBase
     int hit;
     Tween? pause;
 
+    public override bool IsLethal => listTentaclesClone.Count > 0;
+
     protected override void Start()
     {
         base.Start();

@@ -59,6 +59,9 @@ public class BossControllerType4 : BossBase
 
     public bool IsShooter => bulletBoss4_Prefab != null;
 
+    public override bool IsLethal => base.IsLethal || explode_Boss4Controller.gameObject.activeSelf
+        || (bulletClone != null && !bulletClone.IsDestroyed);
+
     /// <summary>The volley step runs (shooter).</summary>
     public bool IsVolleyRunning => isCkeckShoot;
 
