@@ -25,6 +25,18 @@ public abstract class BossBase : EnemyBase
     /// <summary>Touching the boss, or what it has thrown out, kills the hero now.</summary>
     public virtual bool IsLethal => CompareTag("ThornDew");
 
+    /// <summary>What is wrong with the values a level gives the boss, by field; nothing by default.</summary>
+    public virtual IEnumerable<(string Field, string Problem)> LevelProblems() => [];
+
+    /// <summary>The rule of a walk between two x limits at a speed.</summary>
+    protected IEnumerable<(string, string)> WalkProblems(float left, float right, float speed)
+    {
+        if (!(left < right)) yield return ("limit_Left", $"must be below limit_Right ({Text(left)} is not below {Text(right)})");
+        if (!(speed > 0f)) yield return ("speed", $"must be above 0, found {Text(speed)}");
+    }
+
+    protected static string Text(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The charge meter's value (0 to 1).</summary>
     public float Charge => canvasHealthEnemyBase.energySlider.value;
 

@@ -45,6 +45,14 @@ public class BossControllerType1 : BossBase
     /// <summary>Throws are allowed (cleared by a hit or by death).</summary>
     public bool CanThrow => isGetHit;
 
+    /// <summary>A point for every hit but the last: fewer would leave the boss with nowhere to go.</summary>
+    public override IEnumerable<(string Field, string Problem)> LevelProblems()
+    {
+        int needed = (int)MathF.Ceiling(health) - 1;
+        if (posBossMoving.Length < needed)
+            yield return (nameof(posBossMoving), $"has {posBossMoving.Length} teleport points; a boss with health {Text(health)} needs at least {needed}");
+    }
+
     protected override void Start()
     {
         base.Start();

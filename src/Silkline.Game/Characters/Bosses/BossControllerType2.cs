@@ -24,6 +24,8 @@ public class BossControllerType2 : BossBase
     int attackCount;
     int Hurt_Count;
 
+    public override IEnumerable<(string Field, string Problem)> LevelProblems() => WalkProblems(limit_Left, limit_Right, speed);
+
     protected override void Start()
     {
         base.Start();

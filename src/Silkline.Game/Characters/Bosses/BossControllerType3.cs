@@ -39,6 +39,8 @@ public class BossControllerType3 : BossBase
 
     public override bool IsLethal => listTentaclesClone.Count > 0;
 
+    public override IEnumerable<(string Field, string Problem)> LevelProblems() => WalkProblems(limit_Left, limit_Right, speed);
+
     protected override void Start()
     {
         base.Start();

@@ -59,6 +59,12 @@ public class BossControllerType4 : BossBase
 
     public bool IsShooter => bulletBoss4_Prefab != null;
 
+    public override IEnumerable<(string Field, string Problem)> LevelProblems()
+    {
+        if (!IsShooter) return WalkProblems(limit_Left, limit_Right, speed);
+        return listPosBullets.Count >= 4 ? [] : [(nameof(listPosBullets), $"has {listPosBullets.Count} aim points; a volley needs 4")];
+    }
+
     public override bool IsLethal => base.IsLethal || explode_Boss4Controller.gameObject.activeSelf
         || (bulletClone != null && !bulletClone.IsDestroyed);
 

@@ -5,8 +5,8 @@ using Silkline.Platform.Physics;
 namespace Silkline.Game.Characters;
 
 /// <summary>
-/// Makes a settled tentacle harmful: a thin trigger box laid along the straight line from its root
-/// to its tip, which kills the hero on contact. Before the line settles the box is off.
+/// Makes a settled circle tentacle harmful: a thin trigger box laid along the straight line from
+/// its root to its tip, which kills the hero on contact. Before the line settles the box is off.
 /// </summary>
 public sealed class TentacleTouch : Component
 {
@@ -19,7 +19,8 @@ public sealed class TentacleTouch : Component
 
     protected override void Update()
     {
-        if (box.enabled || !tentacle.Settled) return;
+        // the aimed tentacle kills by its own rule, only where its tip lands
+        if (box.enabled || !tentacle.Settled || tentacle.character != null) return;
         var root = tentacle.transform.position;
         var tip = tentacle.Tip;
         var d = tip - new Vector2(root.X, root.Y);
