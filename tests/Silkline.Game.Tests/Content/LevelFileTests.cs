@@ -21,6 +21,7 @@ public class LevelFileTests : IDisposable
         pieces = TestPieces.Register(host.Engine);
         StrikeContent.Register(host.Engine);
         HazardContent.Register(host.Engine);
+        BossParts.Register(host.Engine);
     }
 
     public void Dispose() => host.Dispose();

@@ -15,7 +15,7 @@ public static class BossArt
     public static readonly Color Lethal = Color.Hex("#FF5A5A");
 
     /// <summary>A heart drawn into its rectangle (mirrored with it when the display turns).</summary>
-    public static readonly IImageSource Heart = ImageSource.Drawn(new Vector2(22f, 20f), static (DrawList list, in ScreenQuad quad, Color tint) =>
+    public static IImageSource Heart() => ImageSource.Drawn(new Vector2(22f, 20f), static (DrawList list, in ScreenQuad quad, Color tint) =>
     {
         float h = Vector2.Distance(quad.bottomLeft, quad.topLeft);
         var dark = HeartDark * tint;

@@ -79,7 +79,7 @@ public static class BossParts
         var o = new SceneObject("Heart");
         RectTransform.Of(o).sizeDelta = new Vector2(22f, 20f);
         var image = o.AddComponent<Image>();
-        image.sprite = BossArt.Heart;
+        image.sprite = BossArt.Heart();
         image.raycastTarget = false;
         return o;
     }
