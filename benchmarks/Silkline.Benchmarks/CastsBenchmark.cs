@@ -1,86 +1,34 @@
 using System.Diagnostics;
-using System.Numerics;
-using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
-using Silkline.Platform.Graphics;
+using Silkline.Game.Sounds;
+using Silkline.Platform.Audio;
 using Silkline.Platform.Hosting;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Physics;
 using Silkline.Platform.Sdks;
 
 namespace Silkline.Benchmarks;
 
 /// <summary>
-/// The game headless in a shipped arena, played by a scripted finger: press beside the hero, drag,
-/// hold, release, fly, cling, again, for 60 s of game time. Reports how many times faster than real
-/// time the frames run and the bytes allocated per frame: over all frames, and over the steady
-/// frames (flight, hold and cling: no touch began or ended, the hero's state and animation stayed,
-/// and it was not mirrored the frame before).
+/// The game headless, played by <see cref="ScriptedPlay"/> on the busiest shipped levels (each loaded
+/// again when it is won or lost) for 60 s of frames after a warm-up. Work measured: every frame of the
+/// real game scene (input, physics, the characters, tweens, skeletons, widgets and the draw list as the
+/// window would get it) while a level is in play. Reports how many times faster than real time the play
+/// frames run, the casts made, and the bytes allocated per steady frame (in play, no touch began or
+/// ended, the hero kept its state and animation and was not mirrored the frame before), part by part.
+/// Fails when fewer than <see cref="MinimumCasts"/> casts happened: then the figures would describe
+/// something other than play.
 /// </summary>
 public sealed class CastsBenchmark : Benchmark
 {
-    const int Level = 7;
-    const float WarmupSeconds = 180f, MeasuredSeconds = 60f;
+    const float WarmupSeconds = 20f, MeasuredSeconds = 60f;
+    const int LevelCount = 3;
+    /// <summary>About one cast a second is what the finger makes; far fewer means it stopped playing.</summary>
+    public const int MinimumCasts = 40;
 
     public override string Name => "casts";
-    public override string Description => $"{MeasuredSeconds:0} s of scripted casts in a shipped arena, headless: speed over real time and allocations per frame";
-
-    /// <summary>Drag directions, in turn: walls, ceiling, runs along floor and walls.</summary>
-    static readonly Vector2[] Directions =
-    [
-        new(1f, 0.4f), new(0.05f, 1f), new(-1f, -0.3f), new(-0.15f, -1f), new(-1f, 0.6f),
-        new(-0.05f, 1f), new(0.2f, -1f), new(1f, -0.3f), new(0.05f, 1f), new(1f, 0.5f), new(0.1f, -1f),
-    ];
-
-    /// <summary>The scripted finger: one cast after another, each once the hero clings again.</summary>
-    sealed class Finger(HeadlessHost host)
-    {
-        int step, phaseFrames, next;
-        Vector2 from, to;
-
-        public int Casts { get; private set; }
-
-        /// <summary>Feeds this frame's touch and runs the frame; true when a touch began or ended in it.</summary>
-        public bool Frame()
-        {
-            var hero = GameManager.instance.characterBase;
-            var input = host.Engine.Input;
-            bool edge = false;
-            switch (step)
-            {
-                case 0: // wait for a cling, then press
-                    if (hero.characterState != CharacterState.ClingWall || ++phaseFrames < 6) { input.Feed(false, input.PointerPosition); break; }
-                    var at = hero.transform.position;
-                    from = ScreenOf(new Vector2(at.X, at.Y + 0.3f));
-                    var d = Vector2.Normalize(Directions[next++ % Directions.Length]);
-                    to = ScreenOf(new Vector2(at.X + d.X, at.Y + 0.3f + d.Y));
-                    input.Feed(true, from);
-                    edge = true;
-                    step = 1;
-                    phaseFrames = 0;
-                    break;
-                case 1: // drag over 8 frames, then hold for 12
-                    phaseFrames++;
-                    input.Feed(true, Vector2.Lerp(from, to, MathF.Min(1f, phaseFrames / 8f)));
-                    if (phaseFrames >= 20) step = 2;
-                    break;
-                default: // release
-                    input.Feed(false, to);
-                    edge = true;
-                    Casts++;
-                    step = 0;
-                    phaseFrames = 0;
-                    break;
-            }
-            host.Step();
-            return edge;
-        }
-
-        static Vector2 ScreenOf(Vector2 world)
-        {
-            var s = Camera.main!.WorldToScreenPoint(new Vector3(world, 0f));
-            return new Vector2(s.X, s.Y);
-        }
-    }
+    public override string Description => $"{MeasuredSeconds:0} s of scripted casts on the {LevelCount} busiest shipped levels, headless: speed over real time and allocations per frame";
 
     public override string Run()
     {
@@ -94,68 +42,62 @@ public sealed class CastsBenchmark : Benchmark
 
     static string Measure(string folder)
     {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var levels = ScriptedPlay.BusiestLevels(content, LevelCount);
         using var host = new HeadlessHost(new EngineOptions { DataFolder = folder, WallClock = new DateTime(2026, 1, 15, 10, 0, 0, DateTimeKind.Local) });
         // the outside services as their scriptable doubles: no probing of the machine's network each second
         host.Engine.Module<PlatformServices>().UseDoubles();
-        Boot.Start(host.Engine, Path.Combine(AppContext.BaseDirectory, "content"));
+        Boot.Start(host.Engine, content);
+        // made clips are made on their first play, once per run: made here, so that no measured frame holds that one-time work
+        foreach (var path in MadeSounds.Paths) Resources.Load<AudioClip>(path);
+        var play = new ScriptedPlay(host.Engine, host.Step, levels);
+        play.Begin();
 
-        // a player past the tutorial at the benchmark's level; past the loading bar, then play
-        if (!host.RunUntil(() => LoaderLevel.tween != null, 10)) throw new InvalidOperationException("the loading bar never started");
-        Player.instance.playerData.item[ItemID.level] = Level;
-        Player.instance.playerData.isTutorial = false;
-        LoaderLevel.tween!.Complete();
-        if (!host.RunUntil(() => GameManager.instance != null && GameManager.instance.characterBase != null, 30)) throw new InvalidOperationException("the game scene never came");
-        host.RunFrames(30);
-        Silkline.Game.Screens.CanvasManager.instance.homePanelController.ButtonPlaying();
-        host.Step();
-        if (GameManager.instance.state != GameState.Playing) throw new InvalidOperationException("the level did not start");
-
-        var finger = new Finger(host);
         int warmup = (int)(WarmupSeconds / HeadlessHost.FrameTime), frames = (int)(MeasuredSeconds / HeadlessHost.FrameTime);
-        for (int i = 0; i < warmup; i++) finger.Frame();
+        // every chosen level played once, so that its sounds and pieces are made before measuring
+        for (int i = 0; i < warmup || play.Restarts < levels.Length; i++) play.Frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        var hero = GameManager.instance.characterBase;
-        var animation = hero.skeleton.AnimationState;
-        int casts = finger.Casts, steady = 0, steadyAllocating = 0;
-        long steadyBytes = 0, worstSteady = 0;
-        var scale = hero.transform.localScale;
-        bool scaleChanged = false;
-        long total0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
+        var meter = new PartMeter();
+        host.Engine.Probe = meter;
+        int casts0 = play.Casts, restarts0 = play.Restarts, wins0 = play.Wins, playFrames = 0;
+        long playTicks = 0, allTicks = 0, aetherTicks = 0, aetherBytes = 0;
+        var physics = host.Engine.Module<PhysicsWorld>();
+        var steady = new SteadyFrames(physics);
         for (int i = 0; i < frames; i++)
         {
-            var state = hero.currentState;
-            var entry = animation.GetCurrent(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            bool edge = finger.Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // a frame with an event: a touch began or ended, the state or the animation changed, or the
-            // hero was mirrored in the frame before (its collider is rebuilt in this frame's physics)
-            bool quiet = !edge && !scaleChanged && ReferenceEquals(state, hero.currentState) && ReferenceEquals(entry, animation.GetCurrent(0));
-            var now = hero.transform.localScale;
-            scaleChanged = now != scale;
-            scale = now;
-            if (!quiet) continue;
-            steady++;
-            steadyBytes += bytes;
-            if (bytes > 0) steadyAllocating++;
-            worstSteady = Math.Max(worstSteady, bytes);
+            long aether0 = physics.AetherTicks, aetherBytes0 = physics.AetherAllocatedBytes;
+            steady.Before();
+            long t0 = Stopwatch.GetTimestamp();
+            bool edge = play.Frame();
+            long ticks = Stopwatch.GetTimestamp() - t0;
+            allTicks += ticks;
+            if (!play.Playing) { steady.Skip(); continue; }
+            playFrames++;
+            playTicks += ticks;
+            if (!steady.After(edge)) continue;
+            meter.Keep();
+            aetherTicks += physics.AetherTicks - aether0;
+            aetherBytes += physics.AetherAllocatedBytes - aetherBytes0;
         }
-        double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        long totalBytes = GC.GetAllocatedBytesForCurrentThread() - total0;
-        casts = finger.Casts - casts;
+        host.Engine.Probe = null;
+        int casts = play.Casts - casts0, restarts = play.Restarts - restarts0, wins = play.Wins - wins0;
 
-        double realTime = MeasuredSeconds / seconds;
-        double perFrame = totalBytes / (double)frames;
-        double perSteady = steady == 0 ? 0 : steadyBytes / (double)steady;
-        Console.WriteLine($"{frames} frames ({MeasuredSeconds:0} s of game time) in {seconds * 1000:0} ms: {frames / seconds:0} frames/s, {realTime:0}x real time");
-        Console.WriteLine($"{casts} casts; {totalBytes} B allocated, {perFrame:0.#} B/frame over all frames");
-        Console.WriteLine($"{steady} steady frames: {perSteady:0.#} B/frame, {steadyAllocating} of them allocated (worst {worstSteady} B)");
-        Console.WriteLine($"{frames - steady} event frames: {(totalBytes - steadyBytes) / (double)Math.Max(1, frames - steady):0} B/frame (state objects, animation entries, the landing routine, the mirrored hero's collider rebuilt)");
-        return $"casts: {realTime:0}x real time ({frames / seconds:0} frames/s), {casts} casts in {MeasuredSeconds:0} s, " +
-               $"{perSteady:0.#} B per steady frame ({steadyAllocating} of {steady} allocating), {perFrame:0.#} B/frame over all frames";
+        double playSeconds = playTicks / (double)Stopwatch.Frequency, allSeconds = allTicks / (double)Stopwatch.Frequency;
+        double realTime = playFrames * HeadlessHost.FrameTime / playSeconds;
+        Console.WriteLine($"levels {string.Join(", ", levels)}: {casts} casts, {restarts} levels ended ({wins} won), {playFrames} of {frames} frames in play");
+        Console.WriteLine($"play frames: {playSeconds * 1000:0} ms, {playFrames / playSeconds:0} frames/s, {realTime:0}x real time; all frames with the level loads: {frames * HeadlessHost.FrameTime / allSeconds:0}x");
+        Console.WriteLine($"{steady.Count} steady frames: {steady.BytesPerFrame:0.#} B/frame, {steady.Allocating} of them allocated (worst {steady.Worst} B)");
+        Console.WriteLine($"steady frames by part: {meter.Report()}");
+        double aetherUs = aetherTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, steady.Count);
+        double physicsRatio = meter.MicrosecondsPerFrame(FramePart.Physics) / aetherUs;
+        Console.WriteLine($"physics stage {meter.MicrosecondsPerFrame(FramePart.Physics):0.0} us/frame, of it Aether's own steps {aetherUs:0.0} us " +
+                          $"({aetherBytes / (double)Math.Max(1, steady.Count):0.#} B): {physicsRatio:0.00}x bare Aether");
+        if (casts < MinimumCasts)
+            throw new BenchmarkFailure($"casts: only {casts} casts in {MeasuredSeconds:0} s (at least {MinimumCasts} expected): the finger did not play");
+        return $"casts: {realTime:0}x real time in play ({playFrames / playSeconds:0} frames/s), {casts} casts and {restarts} level ends in {MeasuredSeconds:0} s on levels {string.Join("/", levels)}, " +
+               $"{steady.BytesPerFrame:0.#} B per steady frame ({steady.Allocating} of {steady.Count} allocating), physics stage {physicsRatio:0.00}x Aether's own steps";
     }
 }

@@ -36,10 +36,17 @@ public static class Program
         Console.WriteLine("note: a Debug build; figures are only meaningful with -c Release");
 #endif
         var summaries = new List<string>();
+        bool failed = false;
         foreach (var b in chosen)
         {
             Console.WriteLine($"== {b.Name}: {b.Description}");
-            string summary = b.Run();
+            string summary;
+            try { summary = b.Run(); }
+            catch (BenchmarkFailure e)
+            {
+                summary = $"{b.Name}: FAILED: {e.Message}";
+                failed = true;
+            }
             Console.WriteLine(summary);
             summaries.Add(summary);
         }
@@ -48,7 +55,7 @@ public static class Program
             Console.WriteLine("== summary");
             foreach (var s in summaries) Console.WriteLine(s);
         }
-        return 0;
+        return failed ? 1 : 0;
     }
 }
 
@@ -73,6 +80,9 @@ public abstract class Benchmark
         return list;
     }
 }
+
+/// <summary>A benchmark whose work did not happen or whose target was missed: its summary says FAILED and the program exits with 1.</summary>
+public sealed class BenchmarkFailure(string message) : Exception(message);
 
 /// <summary>Time and allocations per frame of a repeated step.</summary>
 public readonly record struct FrameFigures(int Frames, double MeanMs, double MedianMs, double WorstMs, double BytesPerFrame)

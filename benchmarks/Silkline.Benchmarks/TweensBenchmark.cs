@@ -1,5 +1,6 @@
 using Silkline.Platform.Animation;
 using System.Numerics;
+using Silkline.Desktop.Demos;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;

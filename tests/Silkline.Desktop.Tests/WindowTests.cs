@@ -1,3 +1,4 @@
+using Silkline.Desktop.Demos;
 using Silkline.Platform.Graphics;
 
 namespace Silkline.Desktop.Tests;
@@ -5,7 +6,7 @@ namespace Silkline.Desktop.Tests;
 /// <summary>
 /// Everything that needs a real window, each run in its own process of the built program.
 /// Screenshot cases skip where no display can be opened (run them under xvfb-run).
-/// A new case: add its demo to <see cref="Boot.Demos"/>, then check pixels of <c>Screenshot("name")</c>.
+/// A new case: add its demo to <see cref="DemoRegistry.Demos"/>, then check pixels of <c>Screenshot("name")</c>.
 /// </summary>
 public sealed class WindowTests
 {
@@ -60,8 +61,8 @@ public sealed class WindowTests
         });
 
         Assert.Equal((540, 960), (image.Width, image.Height));
-        AssertColor(image, 5, 2, DemoScene.SkyTop, "sky at the top");
-        AssertColor(image, 270, 480, DemoScene.Body, "follower at the centre");
+        AssertColor(image, 5, 2, ShapesDemo.SkyTop, "sky at the top");
+        AssertColor(image, 270, 480, ShapesDemo.Body, "follower at the centre");
         // Hills wound both ways: far ones behind, near ones in front.
         AssertColor(image, 45, 900, Color.Hex("#2A2F6B"), "far hill");
         AssertColor(image, 180, 955, Color.Hex("#3B3F86"), "near hill");

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Silkline.Game.Art;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
 using Silkline.Game.Services;

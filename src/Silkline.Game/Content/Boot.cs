@@ -1,5 +1,7 @@
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Game.Services;
+using Silkline.Game.Sounds;
 using Silkline.Platform.Hosting;
 
 namespace Silkline.Game.Content;
@@ -22,11 +24,8 @@ public static class Boot
     /// <summary>Registers every scene and template of the game with the engine.</summary>
     public static void Register(Engine engine, string contentFolder)
     {
-        Templates.Register(engine.Resources);
-        Sounds.Register(engine, contentFolder);
-        StrikeContent.Register(engine);
-        HazardContent.Register(engine);
-        BossParts.Register(engine);
+        Templates.Register(engine);
+        MadeSounds.Register(engine, contentFolder);
         engine.Module<LevelLibrary>().Load(Path.Combine(contentFolder, "levels"), engine.Module<LevelPieces>());
         engine.Scenes.Register(Scenes.LoadingScene, 0, Scenes.BuildLoadingScene);
         engine.Scenes.Register(Scenes.GameScene, 1, Scenes.BuildGameScene);

@@ -1,11 +1,14 @@
 using System.Numerics;
+using Silkline.Game.Art;
 using Silkline.Game.Characters;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Game.Screens;
 using Silkline.Game.Services;
+using Silkline.Game.Sounds;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
-using Silkline.Platform.Graphics;
 using Silkline.Platform.Scenes;
 using Silkline.Platform.Widgets;
 
@@ -20,7 +23,7 @@ public static class Scenes
     public static void BuildLoadingScene(Scene scene)
     {
         new SceneObject("Player").AddComponent<Player>();
-        Sounds.BuildSoundManager();
+        MadeSounds.BuildSoundManager();
 
         var canvas = Ui.Canvas("Canvas");
         var screen = Ui.Panel(canvas, "LoadingScreen", Place.Fill(), Palette.Backdrop);
@@ -46,8 +49,8 @@ public static class Scenes
 
     public static void BuildGameScene(Scene scene)
     {
-        var camera = CameraRig.Build();
-        CameraRig.BuildBackground();
+        var camera = CameraTemplates.Build();
+        CameraTemplates.BuildBackground();
         new SceneObject("MapFollow").AddComponent<MapFollowScreenController>();
 
         var levelSetUp = new SceneObject("LevelSetUp").AddComponent<LevelSetUp>();
@@ -56,7 +59,7 @@ public static class Scenes
         var spawner = new SceneObject("SpawnController").AddComponent<SpawnController>();
         // where every level's hero starts, so the aiming arrow made here sits on the hero
         spawner.transform.position = new Vector3(0f, -3.6f, 0f);
-        spawner.drawPlayerPrefab = Templates.DrawPlayer();
+        spawner.drawPlayerPrefab = TouchKitTemplates.DrawPlayer();
 
         var limits = new SceneObject("PointLimit").AddComponent<PointLimitController>();
         limits.pointNoNeed_Left = [.. RemovedLimitMarkersLeft];
@@ -69,6 +72,6 @@ public static class Scenes
         hub.spawnController = spawner;
         hub._camera = camera;
         hub.pointLimitController = limits;
-        hub.spriteSpiderSilk = StrikeContent.BuildSpiderSilk();
+        hub.spriteSpiderSilk = StrikeTemplates.BuildSpiderSilk();
     }
 }

@@ -3,22 +3,6 @@ using Silkline.Platform.Objects;
 
 namespace Silkline.Game.Flow;
 
-/// <summary>One entry of the name-based player: a clip with its settings and, once created, its source.</summary>
-[Serializable]
-public sealed class Sound
-{
-    public string nameSound = "";
-    /// <summary>"Music" or "Sound".</summary>
-    public string type = "";
-    public AudioClip? clip;
-    /// <summary>0 to 1.</summary>
-    public float volume = 1f;
-    /// <summary>0.1 to 3.</summary>
-    public float pitch = 1f;
-    public bool loop;
-    public AudioSource? source;
-}
-
 /// <summary>
 /// Plays sounds from its list by name, one source per entry. One copy lives for the run; the stored
 /// switches do not mute it.

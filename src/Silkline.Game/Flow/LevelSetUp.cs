@@ -1,4 +1,3 @@
-using Silkline.Game.Characters;
 using Silkline.Platform.Objects;
 
 namespace Silkline.Game.Flow;
@@ -7,11 +6,4 @@ namespace Silkline.Game.Flow;
 public sealed class LevelSetUp : Component
 {
     public List<Template?> levelMap = new();
-}
-
-/// <summary>On the root of every level: its hero and its enemies.</summary>
-public sealed class LevelController : Component
-{
-    public List<EnemyBase> enemyListLevel = new();
-    public CharacterBase playerCharacterBase = null!;
 }

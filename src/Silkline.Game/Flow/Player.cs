@@ -47,6 +47,10 @@ public sealed class Player : Component
         if (back != null) playerData = back;
     }
 
+    /// <summary>Marks every tutorial as seen: the first level's and both skills' (for a start past them).</summary>
+    public void SkipTutorials() =>
+        (playerData.isTutorial, playerData.isTutorialSkind_1, playerData.isTutorialSkind_2) = (false, false, false);
+
     /// <summary>Replaces the record with the one in the file, when one can be loaded.</summary>
     public void LoadPlayer()
     {

@@ -26,12 +26,3 @@ public enum EnumRemoteVarible
     BANNER_AD_UNIT_ID_COLLAPSIBLE = 1007,
     BANNER_AD_UNIT_ID_NORMAL = 1008,
 }
-
-/// <summary>Which value fields of a remote variable are used.</summary>
-public enum EnumVariable
-{
-    BooleanValue = 0,
-    DoubleValue = 1,
-    LongValue = 2,
-    StringValue = 3,
-}

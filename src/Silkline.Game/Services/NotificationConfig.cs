@@ -1,20 +1,5 @@
 namespace Silkline.Game.Services;
 
-/// <summary>One notification text: its title and its body.</summary>
-public sealed class NotiContent
-{
-    public string Tittle = "";
-    public string Des = "";
-
-    public NotiContent() { }
-
-    public NotiContent(string tittle, string des)
-    {
-        Tittle = tittle;
-        Des = des;
-    }
-}
-
 /// <summary>The notification texts; an entry's index identifies it.</summary>
 public sealed class NotificationConfig
 {

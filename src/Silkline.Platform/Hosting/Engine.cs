@@ -19,6 +19,8 @@ public sealed class Engine : IDisposable
     readonly List<EngineModule> modules = new();
     readonly List<EngineModule> drawOrder = new();
     readonly Dictionary<Type, EngineModule> moduleByType = new();
+    readonly DrawList drawList = new();
+    bool drawPending;
     int constructing;
     bool disposed;
     SynchronizationContext? syncContext;
@@ -56,8 +58,21 @@ public sealed class Engine : IDisposable
     public ResourceRegistry Resources { get; }
     public SceneRegistry Scenes { get; }
     public Random Random { get; }
-    public DrawList DrawList { get; } = new();
+    /// <summary>
+    /// The last frame's drawing. It is built when first asked for after a frame, so that a run that
+    /// draws nothing (tests, benchmarks, the level solver) does not pay for it.
+    /// </summary>
+    public DrawList DrawList
+    {
+        get
+        {
+            if (drawPending) Draw();
+            return drawList;
+        }
+    }
     public ITextMeasurer TextMeasurer { get; set; }
+    /// <summary>Told as each part of a frame begins; none by default.</summary>
+    public IFrameProbe? Probe { get; set; }
     /// <summary>Where saves, settings and logs live.</summary>
     public string DataFolder { get; }
     /// <summary>Errors thrown by game code during frames (also logged).</summary>
@@ -119,24 +134,36 @@ public sealed class Engine : IDisposable
     public void Step(float realDelta)
     {
         Bind();
+        var probe = Probe;
+        probe?.Begin(FramePart.Input);
         Clock.Advance(realDelta);
         MainThread.Drain();
         Input.Update();
         RunStage(FrameStage.Input);
+        probe?.Begin(FramePart.Starts);
         Lifecycle.RunStarts();
+        probe?.Begin(FramePart.Physics);
         RunStage(FrameStage.Physics);
+        probe?.Begin(FramePart.Updates);
         Lifecycle.RunUpdates();
+        probe?.Begin(FramePart.Routines);
         Routines.Step();
         Invoker.Step();
         Delays.Step();
+        probe?.Begin(FramePart.Tweens);
         RunStage(FrameStage.Tweens);
+        probe?.Begin(FramePart.Animation);
         RunStage(FrameStage.Animation);
+        probe?.Begin(FramePart.LateUpdates);
         Lifecycle.RunLateUpdates();
+        probe?.Begin(FramePart.Destruction);
         Lifecycle.RunDestruction();
         Scenes.RunPending();
         Lifecycle.RunDestruction();
+        probe?.Begin(FramePart.EndOfFrame);
         RunStage(FrameStage.EndOfFrame);
-        Draw();
+        drawPending = true;
+        probe?.Begin(FramePart.End);
     }
 
     void RunStage(FrameStage stage)
@@ -150,12 +177,17 @@ public sealed class Engine : IDisposable
 
     void Draw()
     {
-        DrawList.Clear();
+        drawPending = false;
+        Bind();
+        var probe = Probe;
+        probe?.Begin(FramePart.Draw);
+        drawList.Clear();
         for (int i = 0; i < drawOrder.Count; i++)
         {
-            try { drawOrder[i].Draw(DrawList); }
+            try { drawOrder[i].Draw(drawList); }
             catch (Exception e) { ReportError(null, e); }
         }
+        probe?.Begin(FramePart.End);
     }
 
     /// <summary>Tells every active component that the application was paused or resumed.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Silkline.Platform.Hosting;
 
@@ -43,8 +44,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames for this many real seconds.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
-    /// <summary>Runs frames until the condition holds; false when the frame limit came first.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 60)
+    /// <summary>
+    /// Runs frames until the condition holds; throws a <see cref="TimeoutException"/> naming
+    /// <paramref name="waitingFor"/> (by default the condition's own text) when the frame limit comes first.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 60 * 60,
+        [CallerArgumentExpression(nameof(condition))] string waitingFor = "")
+    {
+        if (!TryRunUntil(condition, maxFrames))
+            throw new TimeoutException($"timed out after {maxFrames} frames waiting: {waitingFor}");
+    }
+
+    /// <summary>Runs frames until the condition holds; false when the frame limit came first (for waits that may rightly never end).</summary>
+    public bool TryRunUntil(Func<bool> condition, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
         {

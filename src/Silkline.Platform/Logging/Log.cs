@@ -56,7 +56,9 @@ public static class Log
             try { sinks.Add(new FileSink(path)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+#pragma warning disable RS0030 // the log itself: its file failed, so it says so on stderr
                 Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
+#pragma warning restore RS0030
             }
         }
     }
@@ -87,7 +89,9 @@ public static class Log
 
     sealed class StderrSink : ILogSink
     {
+#pragma warning disable RS0030 // the log itself: its stderr sink
         public void Write(LogLine line) => Console.Error.WriteLine(Prefix(line.Level) + line.Text);
+#pragma warning restore RS0030
     }
 
     sealed class FileSink : ILogSink, IDisposable
@@ -99,7 +103,9 @@ public static class Log
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         public void Write(LogLine line) =>
+#pragma warning disable RS0030 // the log itself: each line stamped with the local time
             writer.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + Prefix(line.Level) + line.Text);
+#pragma warning restore RS0030
         public void Dispose() => writer.Dispose();
     }
 }

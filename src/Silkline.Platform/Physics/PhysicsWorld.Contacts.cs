@@ -1,14 +1,7 @@
-using System.Reflection;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
-using AeTransform = nkast.Aether.Physics2D.Common.Transform;
-using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Transform = Silkline.Platform.Objects.Transform;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Silkline.Platform.Physics;
 
@@ -141,6 +134,7 @@ public sealed partial class PhysicsWorld
     void Dispatch()
     {
         if (queue.Count == 0) return;
+        EventsDispatched += queue.Count;
         (queue, dispatching) = (dispatching, queue);
         for (int i = 0; i < dispatching.Count; i++)
         {

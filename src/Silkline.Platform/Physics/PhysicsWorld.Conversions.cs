@@ -1,12 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
-using Silkline.Platform.Hosting;
-using Silkline.Platform.Objects;
-using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
-using AeTransform = nkast.Aether.Physics2D.Common.Transform;
 using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = Silkline.Platform.Objects.Transform;
 using Vector2 = System.Numerics.Vector2;

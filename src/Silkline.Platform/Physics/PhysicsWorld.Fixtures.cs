@@ -1,12 +1,6 @@
-using System.Reflection;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
-using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Transform = Silkline.Platform.Objects.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Silkline.Platform.Physics;
@@ -34,6 +28,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds the collider's fixtures on the body it belongs to (its own static body when it has none).</summary>
     void Rebuild(Collider2D c)
     {
+        Rebuilds++;
         DestroyFixtures(c);
         var t = c.tf;
         if (c.listedOn != c.attached)

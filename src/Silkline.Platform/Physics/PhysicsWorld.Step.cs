@@ -1,12 +1,5 @@
-using System.Reflection;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Silkline.Platform.Hosting;
-using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
-using AeTransform = nkast.Aether.Physics2D.Common.Transform;
-using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Transform = Silkline.Platform.Objects.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Silkline.Platform.Physics;
@@ -40,8 +33,9 @@ public sealed partial class PhysicsWorld
         for (int s = 0; s < n; s++)
         {
             BeforeSubStep();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread(), started = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(h);
+            AetherTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             AfterSubStep();
         }

@@ -1,11 +1,7 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
-using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = Silkline.Platform.Objects.Transform;
 
 namespace Silkline.Platform.Physics;

@@ -1,9 +1,6 @@
-using System.Reflection;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Silkline.Platform.Hosting;
-using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AeTransform = nkast.Aether.Physics2D.Common.Transform;
 using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -95,6 +92,14 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Bytes allocated inside Aether's own steps so far (the benchmark tells them apart from ours).</summary>
     public long AetherAllocatedBytes { get; private set; }
 
+    /// <summary>Contact and trigger events dispatched so far.</summary>
+    public long EventsDispatched { get; private set; }
+
+    /// <summary>Times a collider's fixtures were built so far (a collider added, enabled, resized or moved to another body).</summary>
+    public long Rebuilds { get; private set; }
+
+    /// <summary>Stopwatch ticks spent inside Aether's own steps so far (benchmarks set our layer's share against it).</summary>
+    public long AetherTicks { get; private set; }
 
     protected internal override void Shutdown()
     {

@@ -50,7 +50,9 @@ public sealed class Clock
     }
 
     /// <summary>The local date and time (the system's unless set).</summary>
+#pragma warning disable RS0030 // the engine's clock: the one reading of the local wall clock
     public DateTime Now => wallStart is { } s ? s.AddSeconds(unscaledTime - wallStartReal) : DateTime.Now;
+#pragma warning restore RS0030
     public DateTime UtcNow => wallStart is { } s ? (s.Kind == DateTimeKind.Utc ? s : s.ToUniversalTime()).AddSeconds(unscaledTime - wallStartReal) : DateTime.UtcNow;
 }
 

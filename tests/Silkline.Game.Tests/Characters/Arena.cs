@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -37,7 +38,7 @@ public sealed class Arena : IDisposable
         Run.ToGameScene();
         Host.RunFrames(2);
         // objects made by a test belong to the game scene once the loading scene is gone
-        Assert.True(Host.RunUntil(() => SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) == null, 120));
+        Host.RunUntil(() => SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) == null, 120);
     }
 
     /// <summary>Puts the shipped level at its entry of the level list again, without its enemies.</summary>
@@ -64,10 +65,10 @@ public sealed class Arena : IDisposable
             // the tutorial overlay's start button starts the level once it has grown in
             var tutorial = Silkline.Game.Screens.CanvasManager.instance.playingPanelController.tutorial
                 .GetComponent<Silkline.Game.Screens.TutorialPanelController>()!;
-            Assert.True(Host.RunUntil(() => tutorial.gameObject.activeInHierarchy && tutorial.tutorialBtn.transform.localScale.X >= 1f, 60 * 5), "the tutorial's start button never showed");
+            Host.RunUntil(() => tutorial.gameObject.activeInHierarchy && tutorial.tutorialBtn.transform.localScale.X >= 1f, 60 * 5, "the tutorial's start button never showed");
             Screens.ScreenRun.Tap(Run, tutorial, "BtnStartTutorial");
         }
-        Assert.True(Host.RunUntil(() => Hub.state == GameState.Playing, 5), "play did not start the level");
+        Host.RunUntil(() => Hub.state == GameState.Playing, 5, "play did not start the level");
         return this;
     }
 
@@ -94,9 +95,9 @@ public sealed class Arena : IDisposable
     }
 
     /// <summary>Runs until the hero clings, then until the camera has caught up with it (so screen points map steadily).</summary>
-    public bool WaitForCling(int frames = 240)
+    public void WaitForCling(int frames = 240, string waitingFor = "the hero to cling to a wall")
     {
-        if (!Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames)) return false;
+        Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames, waitingFor);
         var camera = Camera.main!.transform;
         var last = camera.position;
         for (int i = 0; i < 240; i++)
@@ -105,7 +106,7 @@ public sealed class Arena : IDisposable
             if (Vector3.Distance(last, camera.position) < 1e-4f) break;
             last = camera.position;
         }
-        return Hero.characterState == CharacterState.ClingWall;
+        Assert.True(Hero.characterState == CharacterState.ClingWall, "the hero let go of the wall while the camera caught up");
     }
 
     public string Animation => Hero.skeleton.AnimationState.GetCurrent(0)!.Animation.Name;

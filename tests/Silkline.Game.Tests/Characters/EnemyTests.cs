@@ -166,7 +166,7 @@ public class EnemyTests
         Assert.Equal((EnemyState.HitSkind, "Untagged"), (thrown.enemyState, thrown.tag));
         Assert.True(thrown._capsuleCollider2D!.isTrigger);
 
-        Assert.True(arena.Host.RunUntil(() => thrown.health < 3f, 120), "the thrown enemy never hit the ceiling");
+        arena.Host.RunUntil(() => thrown.health < 3f, 120, "the thrown enemy never hit the ceiling");
         Assert.Equal(0.1f, Time.timeScale);
         Assert.Equal(2f, thrown.health);
         Assert.False(thrown._capsuleCollider2D.isTrigger);
@@ -189,7 +189,7 @@ public class EnemyTests
         thrown.enemyBaseTarget = target;
         Throw(thrown, new Vector2(-1.5f, 50f));
 
-        Assert.True(arena.Host.RunUntil(() => target.enemyState == EnemyState.Die, 240), "the thrown enemy never reached its target");
+        arena.Host.RunUntil(() => target.enemyState == EnemyState.Die, 240, "the thrown enemy never reached its target");
         Assert.Equal(EnemyState.Die, thrown.enemyState);
         Assert.Equal(0.1f, Time.timeScale);
         Assert.Equal(GameState.Win, arena.Hub.state);
@@ -215,7 +215,7 @@ public class EnemyTests
         thrown.enemyBaseTarget = target;
         thrown.health = 5f;
         Throw(thrown, new Vector2(-1.5f, 50f));
-        Assert.True(arena.Host.RunUntil(() => thrown.health < 5f, 240), "the thrown enemy never met the fake");
+        arena.Host.RunUntil(() => thrown.health < 5f, 240, "the thrown enemy never met the fake");
         arena.Host.RunFrames(30);
         Assert.Single(log.Errors, e => e.Contains("without an EnemyBase", StringComparison.Ordinal));
         Assert.Equal(4f, thrown.health);

@@ -24,10 +24,10 @@ public class HazardTests
     }
 
     [Theory]
-    [InlineData(HazardContent.SawPath, 1.2f)]
-    [InlineData(HazardContent.TrapPath, 1.2f)]
+    [InlineData(SawTemplates.Path, 1.2f)]
+    [InlineData(TrapTemplates.Path, 1.2f)]
     // turned to the left, the flame arm reaches from 0.28 to 1.62 to the left of the machine's centre
-    [InlineData(HazardContent.FireMachinePath, 2f)]
+    [InlineData(FireMachineTemplates.Path, 2f)]
     public void A_lethal_hazard_in_the_path_kills_the_hero_pushing_it_away_and_loses_the_level(string path, float x)
     {
         SceneObject? hazard = null;
@@ -44,7 +44,7 @@ public class HazardTests
         var hero = arena.Hero;
 
         arena.CastThrough(AimRight);
-        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 120), "the hero never met the hazard");
+        arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 120, "the hero never met the hazard");
         Assert.Equal(GameState.Lose, arena.Hub.state);
         // the second hit is the vertical one: level with the hero or above it, downward
         Assert.Equal(0f, hero.forceDie.X);
@@ -61,7 +61,7 @@ public class HazardTests
         Transform? point = null;
         using var arena = new StrikeArena([FloorLeft], root =>
         {
-            saw = Place(root, HazardContent.SawPath, new Vector2(0f, 2f)).GetComponent<SawController>()!;
+            saw = Place(root, SawTemplates.Path, new Vector2(0f, 2f)).GetComponent<SawController>()!;
             point = new SceneObject("Point", root.transform).transform;
             point.localPosition = new Vector3(1f, 2f, 0f);
         });
@@ -87,9 +87,9 @@ public class HazardTests
     }
 
     [Theory]
-    [InlineData(HazardContent.GlassPath, new[] { "glass_crash_1", "glass_crash_2" })]
-    [InlineData(HazardContent.WoodenBoxPath, new[] { "wood_crash_1", "wood_crash_2", "wood_crash_3" })]
-    [InlineData(HazardContent.BridgePath, new[] { "wooden bridge break 1", "wooden bridge break 2" })]
+    [InlineData(BreakableTemplates.GlassPath, new[] { "glass_crash_1", "glass_crash_2" })]
+    [InlineData(BreakableTemplates.WoodenBoxPath, new[] { "wood_crash_1", "wood_crash_2", "wood_crash_3" })]
+    [InlineData(BreakableTemplates.BridgePath, new[] { "wooden bridge break 1", "wooden bridge break 2" })]
     public void A_breakable_piece_breaks_once_on_the_heros_touch_and_is_gone_two_seconds_later(string path, string[] sounds)
     {
         SceneObject? o = null;
@@ -100,7 +100,7 @@ public class HazardTests
         arena.Audio.Clear();
 
         arena.CastThrough(AimRight);
-        Assert.True(arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120), "the hero never met the piece");
+        arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120, "the hero never met the piece");
         Assert.False(piece.gr.activeSelf);
         Assert.True(piece.listobject.activeSelf);
         arena.Host.Step();
@@ -110,7 +110,7 @@ public class HazardTests
         Assert.NotEqual(CharacterState.Die, arena.Hero.characterState);
 
         float broke = Time.time;
-        Assert.True(arena.Host.RunUntil(() => o.IsDestroyed, 60 * 15), "the piece stayed");
+        arena.Host.RunUntil(() => o.IsDestroyed, 60 * 15, "the piece stayed");
         Assert.InRange(Time.time - broke, 1.95f, 2.1f);
     }
 
@@ -121,7 +121,7 @@ public class HazardTests
         Rigidbody2D? rock = null;
         using var arena = new StrikeArena([FloorLeft], root =>
         {
-            box = Place(root, HazardContent.WoodenBoxPath, new Vector2(1.5f, 0f));
+            box = Place(root, BreakableTemplates.WoodenBoxPath, new Vector2(1.5f, 0f));
             box.GetComponent<ExplosionController>()!.force = Vector2.Zero;
             var r = new SceneObject("Rock", root.transform);
             r.transform.localPosition = new Vector3(1.5f, 1.5f, 0f);
@@ -129,7 +129,7 @@ public class HazardTests
             r.AddComponent<BoxCollider2D>().size = new Vector2(0.2f, 0.2f);
         });
         var piece = box!.GetComponent<ExplosionController>()!;
-        Assert.True(arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120), "the rock never reached the box");
+        arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120, "the rock never reached the box");
         Assert.True(piece.listobject!.activeSelf);
         Assert.NotEqual(CharacterState.Die, arena.Hero.characterState);
 
@@ -150,15 +150,15 @@ public class HazardTests
     }
 
     [Theory]
-    [InlineData(HazardContent.SawPath, false)]
-    [InlineData(HazardContent.TrapPath, true)]
-    [InlineData(HazardContent.FireMachinePath, true)]
+    [InlineData(SawTemplates.Path, false)]
+    [InlineData(TrapTemplates.Path, true)]
+    [InlineData(FireMachineTemplates.Path, true)]
     public void Only_the_saw_spares_a_hero_that_has_won(string path, bool kills)
     {
         using var arena = new StrikeArena([FloorLeft]).Play();
         var hero = arena.Hero;
         arena.Enemies[0].GetHit(1f);
-        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.Win, 60 * 5), $"the level was not won: {arena.Hub.state}, {hero.characterState}");
+        arena.Host.RunUntil(() => hero.characterState == CharacterState.Win, 60 * 5, $"the level was not won: {arena.Hub.state}, {hero.characterState}");
 
         var hazard = SceneObject.Instantiate(Resources.LoadTemplate(path)!);
         var fire = hazard.GetComponent<MachineFireController>();

@@ -88,7 +88,7 @@ public class RagdollTests
         ragdoll.Weapon = weapon;
 
         ragdoll.RagDoll(new Vector2(pushX, 4f), true);
-        Assert.True(arena.Host.RunUntil(() => weapon.activeSelf, 10), "the weapon never dropped");
+        arena.Host.RunUntil(() => weapon.activeSelf, 10, "the weapon never dropped");
         Assert.False(holder.enabled);
         Assert.True(circle.enabled);
         var body = held.GetComponent<Rigidbody2D>()!;

@@ -47,7 +47,7 @@ public class SilkLineTests
         Assert.False(drawer.spiderSilk!.gameObject.activeSelf);
         Assert.Contains(arena.Played(), n => n.StartsWith("throw", StringComparison.Ordinal));
 
-        Assert.True(arena.Host.RunUntil(() => drawer.spiderSilk.gameObject.activeSelf, 60), "the anchor never showed");
+        arena.Host.RunUntil(() => drawer.spiderSilk.gameObject.activeSelf, 60, "the anchor never showed");
         Assert.False(drawer.isCkeck);
         var end = new Vector2(x + dx, y + dy);
         Assert.Equal(end, drawer.posLine_End);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkline.Game.Art;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
@@ -196,7 +197,7 @@ public class StateTests
 
         // a cast and its landing: one more
         arena.Cast(new Vector2(1f, 0.4f));
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.Equal(before + 41, Landings(arena));
     }
 

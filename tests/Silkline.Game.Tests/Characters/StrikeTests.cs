@@ -25,7 +25,7 @@ public class StrikeTests
 
         arena.CastThrough(AimRight);
         Assert.Same(enemy, arena.Hero.targetEnemy);
-        Assert.True(arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Die, 120), "the hero never reached the enemy");
+        arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Die, 120, "the hero never reached the enemy");
         Assert.Equal(CharacterState.Attack, arena.Hero.characterState);
         Assert.Contains("main_attack_1", arena.Played());
         Assert.Contains(arena.Played(), n => n.StartsWith("enemy_death_", StringComparison.Ordinal));
@@ -37,7 +37,7 @@ public class StrikeTests
 
         arena.Host.RunSeconds(0.05f);
         Assert.True(enemy.GetComponent<RagDollController>()!.Body!.velocity.X > 5f, "the enemy recoils away from the hero");
-        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120), "the hero flies on to the wall");
+        arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120, "the hero flies on to the wall");
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class StrikeTests
         arena.Audio.Clear();
 
         arena.CastThrough(AimRight);
-        Assert.True(arena.Host.RunUntil(() => first.enemyState == EnemyState.Die, 120));
+        arena.Host.RunUntil(() => first.enemyState == EnemyState.Die, 120);
         Assert.Equal(0.2f, Time.timeScale);
         Assert.Equal(1.5f, arena.Hero.touchMoveController.speed);
         Assert.Equal(GameState.Playing, arena.Hub.state);
@@ -58,11 +58,11 @@ public class StrikeTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(10f, arena.Hero.touchMoveController.speed);
 
-        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120));
+        arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120);
         arena.Host.RunSeconds(0.5f);
         var at = arena.Hero.transform.position;
         arena.CastThrough(new Vector2(at.X - 0.8f, at.Y));
-        Assert.True(arena.Host.RunUntil(() => arena.Enemies[1].enemyState == EnemyState.Die, 120), "the second cast never struck");
+        arena.Host.RunUntil(() => arena.Enemies[1].enemyState == EnemyState.Die, 120, "the second cast never struck");
         var attacks = arena.Played().FindAll(n => n.StartsWith("main_attack_", StringComparison.Ordinal));
         Assert.Equal(["main_attack_1", "main_attack_2"], attacks);
     }
@@ -72,7 +72,7 @@ public class StrikeTests
     {
         using var arena = new StrikeArena([FloorLeft]).Play();
         arena.CastThrough(new Vector2(0.8f, -3.0f));
-        Assert.True(arena.Host.RunUntil(() => Time.timeScale == 0.3f, 120), "no slow motion at the wall");
+        arena.Host.RunUntil(() => Time.timeScale == 0.3f, 120, "no slow motion at the wall");
         Assert.Equal(1.5f, arena.Hero.touchMoveController.speed);
         arena.Host.RunSeconds(0.3f);
         Assert.Equal(0.3f, Time.timeScale);
@@ -96,7 +96,7 @@ public class StrikeTests
         arena.Audio.Clear();
 
         arena.CastThrough(AimRight);
-        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 120), "the hero never met the boss");
+        arena.Host.RunUntil(() => hero.characterState == CharacterState.Die, 120, "the hero never met the boss");
         Assert.Equal(GameState.Lose, arena.Hub.state);
         Assert.Equal("Untagged", hero.tag);
         Assert.Contains(arena.Played(), n => n is "main_death_1" or "main_death_2");
@@ -157,17 +157,17 @@ public class StrikeTests
         hub.isOnSkind_2 = true;
 
         arena.CastThrough(AimRight);
-        Assert.True(arena.Host.RunUntil(() => grabbed.enemyState == EnemyState.HitSkind, 120), "the hero never grabbed the enemy");
+        arena.Host.RunUntil(() => grabbed.enemyState == EnemyState.HitSkind, 120, "the hero never grabbed the enemy");
         Assert.False(hero.isBlockCick);
         Assert.False(hero._capsuleCollider2D.enabled);
-        Assert.True(arena.Host.RunUntil(() => hero.characterState == CharacterState.AttackSind_2, 60), "the hold never came");
+        arena.Host.RunUntil(() => hero.characterState == CharacterState.AttackSind_2, 60, "the hold never came");
         Assert.Same(target, grabbed.enemyBaseTarget);
         Assert.Equal([target], hub.listEnemyInScreen);
         Assert.Equal(hero.posEnemyHand.position, grabbed.transform.position);
 
-        Assert.True(arena.Host.RunUntil(() => grabbed.IsThrown, 120), "the throw never came");
+        arena.Host.RunUntil(() => grabbed.IsThrown, 120, "the throw never came");
         Assert.Null(hero.targetEnemy);
-        Assert.True(arena.Host.RunUntil(() => target.enemyState == EnemyState.Die, 240), "the thrown enemy never reached its target");
+        arena.Host.RunUntil(() => target.enemyState == EnemyState.Die, 240, "the thrown enemy never reached its target");
         Assert.Equal(EnemyState.Die, grabbed.enemyState);
         Assert.Equal(0.1f, Time.timeScale);
         Assert.Equal(GameState.Win, hub.state);
@@ -190,7 +190,7 @@ public class StrikeTests
         hub.listEnemyInScreen.Add(grabbed);
 
         grabbed.transform.position = arena.Hero.transform.position;
-        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.AttackSind_2, 120), "the contact never became a grab");
+        arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.AttackSind_2, 120, "the contact never became a grab");
         Assert.Same(other, grabbed.enemyBaseTarget);
         Assert.Equal([other], hub.listEnemyInScreen);
     }
@@ -204,10 +204,10 @@ public class StrikeTests
         grabbed.health = 2f;
 
         arena.CastThrough(AimRight);
-        Assert.True(arena.Host.RunUntil(() => grabbed.IsThrown, 240), "the throw never came");
+        arena.Host.RunUntil(() => grabbed.IsThrown, 240, "the throw never came");
         Assert.Null(grabbed.enemyBaseTarget);
         Assert.Empty(arena.Hub.listEnemyInScreen);
-        Assert.True(arena.Host.RunUntil(() => grabbed.health < 2f, 240), "the thrown enemy never broke");
+        arena.Host.RunUntil(() => grabbed.health < 2f, 240, "the thrown enemy never broke");
         Assert.Equal(0.1f, Time.timeScale);
         arena.Host.RunSeconds(1.1f);
         Assert.Equal(1f, Time.timeScale);
@@ -223,12 +223,12 @@ public class StrikeTests
         Assert.Equal(3, hub.totalEnemy);
 
         arena.Host.Tap(arena.Screen(arena.HeroAt.XY() + new Vector2(0.8f, 0f)));
-        Assert.True(arena.WaitForCling(), "the first cast never landed");
+        arena.WaitForCling(waitingFor: "the first cast never landed");
         Assert.Equal(2, hub.totalEnemy);
         arena.Host.RunSeconds(0.5f);
 
         arena.Host.Tap(arena.Screen(arena.HeroAt.XY() + new Vector2(-0.8f, 0f)));
-        Assert.True(arena.Host.RunUntil(() => hub.state == GameState.Win, 240), $"the level was not won ({hub.totalEnemy} left)");
+        arena.Host.RunUntil(() => hub.state == GameState.Win, 240, $"the level was not won ({hub.totalEnemy} left)");
         Assert.Empty(hub.enemyList);
         Assert.True(Silkline.Game.Screens.CanvasManager.instance.winPanelController.gameObject.activeSelf);
     }
@@ -260,9 +260,9 @@ public class StrikeTests
         using var log = Silkline.Platform.Logging.Log.Capture();
         using var arena = new StrikeArena([FloorLeft], neighbours: false).Play();
         arena.CastThrough(new Vector2(0.8f, StrikeArena.Floor + 1.5f));
-        Assert.True(arena.WaitForCling(), "the cast never landed");
+        arena.WaitForCling(waitingFor: "the cast never landed");
         arena.CastThrough(arena.Hero.transform.position.XY() + new Vector2(-0.5f, 0.4f));
-        Assert.True(arena.WaitForCling(), "the second cast never landed");
+        arena.WaitForCling(waitingFor: "the second cast never landed");
         Assert.Contains(log.Errors, e => e.Contains("limit markers, at least 2 are needed", StringComparison.Ordinal));
         Assert.Single(log.Errors, e => e.Contains("limit markers", StringComparison.Ordinal));
     }

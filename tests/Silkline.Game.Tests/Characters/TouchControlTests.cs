@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
@@ -32,7 +33,7 @@ public class TouchControlTests
         arena.Cast(new Vector2(dx, dy));
 
         Assert.Equal(CharacterState.Swing, arena.Hero.characterState);
-        Assert.True(arena.WaitForCling(), $"{what}: the hero never clung");
+        arena.WaitForCling(waitingFor: $"{what}: the hero never clung");
         Assert.Equal(cling, arena.Hero.characterClingState);
         Assert.Equal(wall, arena.Touch.wallController!.typeWall);
         Assert.Equal(arena.Touch.point_End, arena.HeroAt);
@@ -118,10 +119,10 @@ public class TouchControlTests
         if (first is { } f)
         {
             arena.Cast(f);
-            Assert.True(arena.WaitForCling(), what);
+            arena.WaitForCling(waitingFor: what);
         }
         arena.Cast(second);
-        Assert.True(arena.WaitForCling(), what);
+        arena.WaitForCling(waitingFor: what);
         Assert.Equal(expected.X, arena.HeroAt.X, 3);
         Assert.Equal(expected.Y, arena.HeroAt.Y, 3);
         Assert.Equal(0f, arena.LineAlpha);
@@ -172,7 +173,7 @@ public class TouchControlTests
         arena.Cast(first);
         if (second is { } next)
         {
-            Assert.True(arena.WaitForCling(), what);
+            arena.WaitForCling(waitingFor: what);
             arena.Cast(next);
         }
         Assert.Equal(CharacterState.Swing, arena.Hero.characterState);
@@ -183,7 +184,7 @@ public class TouchControlTests
         // the line shows only on a flight to a ceiling or side wall
         bool floor = arena.Touch.wallController!.typeWall == TypeWall.Wall_Down;
         Assert.Equal(flies && !floor ? 1f : 0f, arena.LineAlpha);
-        Assert.True(arena.WaitForCling(), what);
+        arena.WaitForCling(waitingFor: what);
     }
 
     [Theory]
@@ -193,7 +194,7 @@ public class TouchControlTests
     {
         using var arena = new Arena().Play();
         arena.Cast(new Vector2(side, 0.4f));
-        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120));
+        arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120);
         Assert.Equal(state, arena.Hero.characterClingState);
         Assert.Equal("bam_left", arena.Animation);
         Assert.Equal(side > 0f ? -1f : 1f, arena.Hero.transform.localScale.X);
@@ -207,7 +208,7 @@ public class TouchControlTests
     {
         using var arena = new Arena().Play();
         arena.Cast(new Vector2(1f, 0.4f));
-        Assert.True(arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120));
+        arena.Host.RunUntil(() => arena.Hero.characterState == CharacterState.ClingWall, 120);
         // a tap straight away: its release casts at once, inside the 0.05 s of the landing pose
         arena.Host.Tap(arena.Screen(arena.HeroAt.XY() + new Vector2(-1f, 0.5f)));
         Assert.Equal(CharacterState.Swing, arena.Hero.characterState);
@@ -232,7 +233,7 @@ public class TouchControlTests
         arena.DragTo(from + new Vector2(-1f, 1f)); // up and left: the tutorial casts right whatever the finger does
         arena.Release();
 
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.Equal(CharacterClingState.Right, arena.Hero.characterClingState);
         Assert.Equal(-3.6f, arena.HeroAt.Y, 3);
         Assert.False(Player.instance.playerData.isTutorial);
@@ -273,7 +274,7 @@ public class TouchControlTests
     {
         using var arena = new Arena().Play();
         var touch = arena.Touch;
-        Assert.True(arena.Host.RunUntil(() => Time.time - touch.lastClickTime < 0.001f, 120), "the window never restarted");
+        arena.Host.RunUntil(() => Time.time - touch.lastClickTime < 0.001f, 120, "the window never restarted");
         // taps aimed through a point above: each release casts to the ceiling and shows the line
         var above = arena.Screen(new Vector2(0.3f, 0f));
         arena.Host.Tap(above);
@@ -297,7 +298,7 @@ public class TouchControlTests
 
         arena.Cast(new Vector2(1f, 0.2f));
         Assert.Equal(floor, arena.Touch.point_End);
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.Equal(floor, arena.HeroAt);
     }
 
@@ -336,7 +337,7 @@ public class AimAtEnemyTests
         Assert.Equal(CharacterState.Attack, arena.Hero.characterState);
         Assert.Equal("fly_attack_horizontally_right", arena.Animation);
         Assert.Equal(0f, arena.LineAlpha);
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.Equal(CharacterClingState.Right, arena.Hero.characterClingState);
         Assert.Equal(Vector3.One, arena.Hero.transform.localScale);
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json.Nodes;
+using System.Text;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
+using Silkline.Game.Levels;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Physics;

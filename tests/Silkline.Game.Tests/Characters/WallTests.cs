@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkline.Game.Art;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
@@ -166,9 +167,9 @@ public class WallTests
         // level 2: a steel platform (its top at y 1.0, from x -1 to 1) over a ceiling-like underside
         using var arena = new Arena(level: 2).Play();
         arena.Cast(new Vector2(-1f, 2.5f)); // high on the left wall first, passing under the platform
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         arena.Cast(new Vector2(1f, -0.5f)); // from the wall down onto the platform's top
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.Equal(TypeWall.Wall_NoType1, arena.Touch.wallController!.typeWall);
         Assert.Equal(1.4f, arena.HeroAt.Y, 3);
         Assert.Equal(CharacterClingState.Down, arena.Hero.characterClingState);
@@ -176,7 +177,7 @@ public class WallTests
         arena.Cast(new Vector2(1f, -0.6f));
         Assert.False(arena.Touch.isMoveWall);
         Assert.Equal("run", arena.Animation);
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.Equal(1.4f, arena.HeroAt.Y, 3);
     }
 
@@ -201,13 +202,13 @@ public class WallTests
 
         // along the floor through the switch, to the right wall's foot
         arena.Cast(new Vector2(1f, -0.15f));
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.False(barrier.barrier.activeSelf);
         Assert.Same(art.Destination, barrier.btnBarrier.sprite);
         Assert.Equal(1, barrier.index);
 
         arena.Cast(new Vector2(-1f, -0.15f)); // back through it
-        Assert.True(arena.WaitForCling());
+        arena.WaitForCling();
         Assert.True(barrier.barrier.activeSelf, $"index {barrier.index}");
         Assert.Equal(2, barrier.index);
     }

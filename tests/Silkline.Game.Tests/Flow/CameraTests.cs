@@ -150,7 +150,7 @@ public class CameraTests
         Assert.InRange(hub._camera.orthographicSize, 4.9f, 5f); // from 5, whatever the size was
         run.Host.RunUntil(() => Time.time - start >= 1.0 - 1e-4, 120);
         Assert.Equal(3.5f, hub._camera.orthographicSize, 1);
-        Assert.True(run.Host.RunUntil(() => !Follower.isStopSize, 90));
+        run.Host.RunUntil(() => !Follower.isStopSize, 90);
         Assert.InRange(Time.time - start, 2.0 - 1e-3, 2.0 + 1.5 / 60);
         Assert.Equal(2f, hub._camera.orthographicSize);
         Assert.Equal(0f, Follower.elapsedTime);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkline.Game.Art;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
@@ -220,7 +221,7 @@ public class HubTests
         var second = run.ToGameScene();
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, second);
-        Assert.Equal((2, 1), (GameEvent.OnEnemyDie.Count, GameEvent.OnEnemyDie.LiveCount));
+        Assert.Equal((1, 1), (GameEvent.OnEnemyDie.Count, GameEvent.OnEnemyDie.LiveCount)); // the destroyed hub's listener left
 
         second.StartLevel();
         GameEvent.OnEnemyDie.Raise(second.enemyList[0]);

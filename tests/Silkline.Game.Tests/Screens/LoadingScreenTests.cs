@@ -41,7 +41,7 @@ public class LoadingScreenTests
         Assert.True(screen.IsOpen);
         double opened = Time.time;
         Time.timeScale = 0.5f;
-        Assert.True(host.RunUntil(() => c.builds == 2, 60 * 10));
+        host.RunUntil(() => c.builds == 2, 60 * 10);
         Assert.InRange(Time.time - opened, 2.0 - 1e-4, 2.0 + 1.5 / 60);
 
         host.RunSeconds(3f);
@@ -61,7 +61,7 @@ public class LoadingScreenTests
         c.run.Host.RunSeconds(5f);
         Assert.Equal(1, c.builds);
         Time.timeScale = 1f;
-        Assert.True(c.run.Host.RunUntil(() => c.builds == 2, 60 * 3));
+        c.run.Host.RunUntil(() => c.builds == 2, 60 * 3);
     }
 
     [Theory]

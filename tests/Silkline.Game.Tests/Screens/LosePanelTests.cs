@@ -56,8 +56,7 @@ public class LosePanelTests
 
         /// <summary>Runs until the mediation SDK has a rewarded ad to show.</summary>
         public void WaitForRewardedAd() =>
-            Assert.True(Host.RunUntil(() => doubles.Mediation.IsRewardedAdReady(PlatformServices.Current.Config.Mediation.RewardedAdUnitId), 60 * 5),
-                "no rewarded ad loaded");
+            Host.RunUntil(() => doubles.Mediation.IsRewardedAdReady(PlatformServices.Current.Config.Mediation.RewardedAdUnitId), 60 * 5, "no rewarded ad loaded");
         public TouchMoveController Touch => hub.characterBase.touchMoveController;
 
         public void Dispose()
@@ -95,7 +94,7 @@ public class LosePanelTests
 
         Time.timeScale = timeScale;
         double opened = Time.time;
-        Assert.True(t.Host.RunUntil(() => !t.Display.gameObject.activeSelf, 60 * 10));
+        t.Host.RunUntil(() => !t.Display.gameObject.activeSelf, 60 * 10);
         Assert.InRange(Time.time - opened, 1.7 - 1e-4, 1.7 + 1.1 / 60);
         Assert.Equal(banners + 1, t.Banners);
         Assert.Equal(1, t.FailJingles);
@@ -112,7 +111,7 @@ public class LosePanelTests
         Assert.Equal(Vector3.One, Scale(panel.posScale));
 
         // the decline pops in 2 s after the content
-        Assert.True(t.Host.RunUntil(() => ScaleOf(panel.nothanksBtn) > 0f, 60 * 10));
+        t.Host.RunUntil(() => ScaleOf(panel.nothanksBtn) > 0f, 60 * 10);
         Assert.InRange(Time.time - opened, 3.7 - 1e-4, 3.7 + 1.1 / 60);
         t.Host.RunSeconds(0.5f / timeScale);
         Assert.Equal(Vector3.One, Scale(panel.nothanksBtn));
@@ -162,7 +161,7 @@ public class LosePanelTests
         Assert.Equal(2, t.Clicks);
         Assert.True(t.Asked(Rewarded, "Revice"));
 
-        Assert.True(t.Host.RunUntil(() => t.hub.state == GameState.Playing, 60 * 30), "the reward never came");
+        t.Host.RunUntil(() => t.hub.state == GameState.Playing, 60 * 30, "the reward never came");
         Assert.False(t.Panel.gameObject.activeSelf);
         Assert.True(t.Display.gameObject.activeSelf);
         Assert.Equal(starts + 1, t.LevelStarts);
@@ -215,7 +214,7 @@ public class LosePanelTests
         t.hub.LoseLevel();
         t.Host.RunSeconds(2.3f);
         Tap(t.run, panel, "BtnRevie");
-        Assert.True(t.Host.RunUntil(() => t.hub.state == GameState.Playing, 60 * 30));
+        t.Host.RunUntil(() => t.hub.state == GameState.Playing, 60 * 30);
 
         t.Host.RunSeconds(3f);
         Assert.Equal(0f, ScaleOf(panel.nothanksBtn)); // the rest of that opening never ran
@@ -247,7 +246,7 @@ public class LosePanelTests
         Assert.True(t.Asked(Interstitial, "NoThankAds"));
         Assert.False(t.Asked(Rewarded, "Revice"));
 
-        Assert.True(t.Host.RunUntil(() => GameManager.instance != t.hub, 60 * 5), "the game scene was not loaded again");
+        t.Host.RunUntil(() => GameManager.instance != t.hub, 60 * 5, "the game scene was not loaded again");
         t.Host.RunFrames(2);
         Assert.True(t.hub.IsDestroyed);
         Assert.Equal("test_level_7", GameManager.instance.levelClone.name);

@@ -123,7 +123,7 @@ public class PlayingPanelTests
 
         for (int k = 0; k < kills.Length; k++)
         {
-            Assert.True(run.Host.RunUntil(() => Time.time >= start + kills[k] - 1e-4f, 60 * 60));
+            run.Host.RunUntil(() => Time.time >= start + kills[k] - 1e-4f, 60 * 60);
             Kill(hub);
             run.Host.Step();
             float scale = badge.transform.localScale.X;
@@ -155,9 +155,9 @@ public class PlayingPanelTests
         run.Host.Step();
         float popped = Time.time;
 
-        Assert.True(run.Host.RunUntil(() => badge.transform.localScale.X == 1.3f, 120));
+        run.Host.RunUntil(() => badge.transform.localScale.X == 1.3f, 120);
         Assert.InRange(Time.time - popped, 1f - 2f / 60, 1f + 1f / 60);
-        Assert.True(run.Host.RunUntil(() => badge.transform.localScale.X == 0f, 30));
+        run.Host.RunUntil(() => badge.transform.localScale.X == 0f, 30);
         Assert.InRange(Time.time - popped, 1.2f - 2f / 60, 1.2f + 2f / 60);
         Assert.True(badge.gameObject.activeSelf);
     }

@@ -42,7 +42,7 @@ public class ReplayButtonTests
     {
         using var t = new SkillDisplay(4);
         t.TapReplay();
-        Assert.True(t.Host.RunUntil(() => t.hub.IsDestroyed && GameManager.instance is { IsDestroyed: false }, 10));
+        t.Host.RunUntil(() => t.hub.IsDestroyed && GameManager.instance is { IsDestroyed: false }, 10);
         t.Host.Step();
         Play(t.run);
 

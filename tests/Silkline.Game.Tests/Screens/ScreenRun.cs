@@ -42,7 +42,7 @@ public static class ScreenRun
     {
         Tap(run, Canvas.homePanelController, "BtnPlay");
         var playing = Canvas.playingPanelController;
-        Assert.True(run.Host.RunUntil(() => playing.isCkeckEnemyDie, 10), "the in-level display never made its icons");
+        run.Host.RunUntil(() => playing.isCkeckEnemyDie, 10, "the in-level display never made its icons");
         run.Host.Step(); // the icons' own first frame
         return playing;
     }

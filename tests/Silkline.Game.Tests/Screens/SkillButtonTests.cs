@@ -63,7 +63,7 @@ public class SkillButtonTests
         Assert.Equal((1, 1), (t.offs, t.Record.item[ItemID.numberBonusSkind_2]));
         Assert.True(t.hub.isOnSkind_2);
 
-        Assert.True(t.Host.RunUntil(() => p.filled_1.fillAmount <= 0f, (int)(60 * 21 / timeScale)));
+        t.Host.RunUntil(() => p.filled_1.fillAmount <= 0f, (int)(60 * 21 / timeScale));
         Assert.InRange(Time.time - start, 20 - 2.5 / 60 * timeScale, 20 + 2.5 / 60 * timeScale);
         Assert.False(t.hub.isOnSkind_1);
         Assert.True(t.hub.isOnSkind_2);
@@ -72,7 +72,7 @@ public class SkillButtonTests
         t.Host.RunSeconds(0.5f / timeScale);
         Assert.Equal(6f, t.hub._camera.orthographicSize, 3); // zoomed while either runs
 
-        Assert.True(t.Host.RunUntil(() => p.filled_2.fillAmount <= 0f, (int)(60 * 21 / timeScale)));
+        t.Host.RunUntil(() => p.filled_2.fillAmount <= 0f, (int)(60 * 21 / timeScale));
         Assert.InRange(Time.time - second, 20 - 2.5 / 60 * timeScale, 20 + 2.5 / 60 * timeScale);
         Assert.False(t.hub.isOnSkind_2);
         Assert.True(p.btnSkind_2.enabled);
@@ -108,7 +108,7 @@ public class SkillButtonTests
         t.TapSkill(1);
         Assert.Equal("0", p.textBtnSkind_1.text);
         Assert.True(p.iconText_Skind_1.gameObject.activeSelf);
-        Assert.True(t.Host.RunUntil(() => p.filled_1.fillAmount <= 0f, 60 * 21));
+        t.Host.RunUntil(() => p.filled_1.fillAmount <= 0f, 60 * 21);
         Assert.True(p.iconADS_Skind_1.gameObject.activeSelf);
         Assert.False(p.iconText_Skind_1.gameObject.activeSelf);
         Assert.Equal(1, t.ons);
@@ -138,7 +138,7 @@ public class SkillButtonTests
         Assert.Equal(0, OnDisk().item[key]); // saved before any reward
         Assert.False(t.hub.isOnSkind_1 || t.hub.isOnSkind_2);
 
-        bool granted = t.Host.RunUntil(() => t.Record.item[key] > 0, 60 * 5);
+        bool granted = t.Host.TryRunUntil(() => t.Record.item[key] > 0, 60 * 5);
         Assert.Equal(adReady, granted);
         if (!adReady)
         {

@@ -51,8 +51,7 @@ public sealed class SkillDisplay : IDisposable
         doubles.Analytics.Events.Any(e => e.Name == callEvent && e.Parameters.Any(p => p.Name == "placement" && p.Text == placement));
 
     public void WaitForRewardedAd() =>
-        Assert.True(Host.RunUntil(() => doubles.Mediation.IsRewardedAdReady(PlatformServices.Current.Config.Mediation.RewardedAdUnitId), 60 * 5),
-            "no rewarded ad loaded");
+        Host.RunUntil(() => doubles.Mediation.IsRewardedAdReady(PlatformServices.Current.Config.Mediation.RewardedAdUnitId), 60 * 5, "no rewarded ad loaded");
 
     public void Dispose()
     {

@@ -92,11 +92,11 @@ public class TutorialPanelTests
         Assert.Equal(new Vector3(1.13f, 1f, 1f), overlay.rawVideo.transform.localScale);
         Assert.True(overlay.videoPlayer.isPaused);
 
-        Assert.True(t.Host.RunUntil(() => overlay.videoPlayer.isPlaying, 60 * 3));
+        t.Host.RunUntil(() => overlay.videoPlayer.isPlaying, 60 * 3);
         Assert.InRange(since(), 0.65 - 1e-4, 0.65 + 1.1 / 60);
-        Assert.True(t.Host.RunUntil(() => !overlay.iconFake.gameObject.activeSelf, 60 * 3));
+        t.Host.RunUntil(() => !overlay.iconFake.gameObject.activeSelf, 60 * 3);
         Assert.InRange(since(), 1.65 - 1e-4, 1.65 + 1.1 / 60);
-        Assert.True(t.Host.RunUntil(() => ScaleOf(overlay.tutorialBtn) > 0f, 60 * 3));
+        t.Host.RunUntil(() => ScaleOf(overlay.tutorialBtn) > 0f, 60 * 3);
         Assert.InRange(since(), 2.65 - 1e-4, 2.65 + 1.1 / 60);
         t.Host.RunSeconds(1f);
         Assert.Equal(Vector3.One, overlay.tutorialBtn.transform.localScale);

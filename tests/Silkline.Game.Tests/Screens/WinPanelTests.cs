@@ -118,6 +118,25 @@ public class WinPanelTests
         Assert.Equal(clicks + 1, ClickSounds(w.Run));
     }
 
+    [Theory]
+    [InlineData("ADSBtn")]
+    [InlineData("NoADSBtn")]
+    public void A_win_at_the_last_level_and_gold_that_can_be_held_keeps_both_at_the_top_and_saves(string button)
+    {
+        using var log = Log.Capture();
+        using var w = new WinRun(level: int.MaxValue, gold: int.MaxValue - 10);
+        var win = w.WinAndReveal();
+        w.Host.RunSeconds(2f);
+        w.Tap(win, button);
+        w.AdAnswers();
+        w.Host.RunSeconds(0.5f);
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (Gold, Level));
+        var disk = OnDisk();
+        Assert.Equal((int.MaxValue, int.MaxValue), (disk.item[ItemID.gold], disk.item[ItemID.level]));
+        Assert.Empty(log.Errors);
+    }
+
     // With the arrow held still: a slot's window is open at both ends, and between windows the label keeps the last multiplier.
     [Theory]
     [InlineData(-30f, 0, 5)]      // inside the left half of the x5 cell
@@ -157,7 +176,7 @@ public class WinPanelTests
         Assert.Equal("250", win.arrowController.textCoinBonus.text);
         Assert.True(win.ADSBtn.interactable && win.noADSBtn.interactable);
 
-        Assert.True(w.Host.RunUntil(() => w.Mediation.IsRewardedAdReady(WinRun.RewardedUnit), 60 * 3));
+        w.Host.RunUntil(() => w.Mediation.IsRewardedAdReady(WinRun.RewardedUnit), 60 * 3);
         w.Tap(win, "ADSBtn");
         w.AdAnswers();
         Assert.Equal((270, 32), (Gold, Level));
@@ -217,7 +236,7 @@ public class WinPanelTests
         Assert.Equal(1000, Gold); // nothing until the ad's reward
         Assert.Equal(1000, win.goldBefore);
 
-        Assert.True(w.Host.RunUntil(() => Gold != 1000, 10));
+        w.Host.RunUntil(() => Gold != 1000, 10);
         Assert.Equal((1250, 32), (Gold, Level));
         Assert.Equal(PanelBaseController.LevelText(32), win.textLevelUser!.text);
         Assert.False(win.ADSBtn.interactable || win.noADSBtn.interactable);
@@ -228,7 +247,7 @@ public class WinPanelTests
         // the count-up and the jumps from 0.72 s, the coins gone at 1.92 s, the panel closed at 2.42 s.
         int rewardFrame = w.Host.Frame;
         float Since() => (w.Host.Frame - rewardFrame) * Platform.Hosting.HeadlessHost.FrameTime;
-        Assert.True(w.Host.RunUntil(() => win.listCoinControllers.Count == WinPanelController.CoinCount, 60));
+        w.Host.RunUntil(() => win.listCoinControllers.Count == WinPanelController.CoinCount, 60);
         Assert.InRange(Since(), 0.28f, 0.4f);
         for (int i = 0; i < WinPanelController.CoinCount; i++)
         {
@@ -238,7 +257,7 @@ public class WinPanelTests
         Assert.Equal("1000", win.textGold!.text);
         var coins = win.listCoinControllers.ToArray();
 
-        Assert.True(w.Host.RunUntil(() => win.textGold.text != "1000", 60));
+        w.Host.RunUntil(() => win.textGold.text != "1000", 60);
         Assert.InRange(Since(), 0.72f, 0.9f);
         w.Host.RunSeconds(0.6f);
         Assert.InRange(int.Parse(win.textGold.text), 1001, 1249);
@@ -246,17 +265,17 @@ public class WinPanelTests
         Assert.True(Vector3Near(coins[7].transform.position, win.posSpawnerCoin[7].position));
         Assert.Equal(System.Numerics.Vector3.Zero, coins[0].transform.localEulerAngles);
 
-        Assert.True(w.Host.RunUntil(() => coins[0].IsDestroyed, 120));
+        w.Host.RunUntil(() => coins[0].IsDestroyed, 120);
         Assert.InRange(Since(), 1.92f, 2.2f);
         Assert.All(coins, c => Assert.True(c.IsDestroyed));
         Assert.Empty(win.listCoinControllers);
         Assert.Equal("1250", win.textGold.text);
         Assert.True(Shown(win));
 
-        Assert.True(w.Host.RunUntil(() => !Shown(win), 60));
+        w.Host.RunUntil(() => !Shown(win), 60);
         Assert.InRange(Since(), 2.42f, 2.75f);
         Assert.True(loading.IsOpen);
-        Assert.True(w.Host.RunUntil(() => Platform.Objects.SceneObject.FindObjectOfType<GameManager>() is { } hub && hub != w.Hub, 60 * 3));
+        w.Host.RunUntil(() => Platform.Objects.SceneObject.FindObjectOfType<GameManager>() is { } hub && hub != w.Hub, 60 * 3);
         Assert.Equal(32, Level);
         Assert.Empty(log.Errors);
     }

@@ -38,8 +38,8 @@ public sealed class WinRun : IDisposable
             afterBoot: e => GameRun.CodeLevels(e, 2));
         Doubles = doubles!;
         Hub = Run.ToGameScene();
-        Assert.True(Host.RunUntil(() => Mediation.IsInitialized && Mediation.IsRewardedAdReady(RewardedUnit)
-            && Mediation.IsInterstitialReady(InterstitialUnit) && Platform.Timing.Time.timeScale == 1f, 60 * 5), "the ads never got ready");
+        Host.RunUntil(() => Mediation.IsInitialized && Mediation.IsRewardedAdReady(RewardedUnit)
+            && Mediation.IsInterstitialReady(InterstitialUnit) && Platform.Timing.Time.timeScale == 1f, 60 * 5, "the ads never got ready");
         Host.Step();
     }
 

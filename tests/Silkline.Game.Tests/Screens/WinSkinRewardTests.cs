@@ -62,7 +62,7 @@ public class WinSkinRewardTests
     {
         using var w = new WinRun(level: 5);
         var win = w.WinLevel();
-        Assert.True(w.Host.RunUntil(() => win.textFill.text != "0%", 60 * 4));
+        w.Host.RunUntil(() => win.textFill.text != "0%", 60 * 4);
         Assert.Equal("33%", win.textFill.text);
         Assert.Equal(0.33f, win.fill.fillAmount, 4);
         w.Host.RunSeconds(0.5f);

@@ -17,7 +17,7 @@ public class AdmobAOAManagerTests
     {
         var before = Aoa.AppOpenAd;
         Aoa.LoadAd();
-        Assert.True(s.Host.RunUntil(() => Aoa.AppOpenAd != null && Aoa.AppOpenAd != before, 10));
+        s.Host.RunUntil(() => Aoa.AppOpenAd != null && Aoa.AppOpenAd != before, 10);
         return WallClock.Now;
     }
 
@@ -71,7 +71,7 @@ public class AdmobAOAManagerTests
         Assert.Contains("App open ad is not ready yet.", log.Errors);
         s.Host.RunSeconds(5f);
         Assert.True(LoaderLevel.tween!.IsActive);
-        Assert.True(s.Host.RunUntil(() => !LoaderLevel.tween.IsActive, 90));
+        s.Host.RunUntil(() => !LoaderLevel.tween.IsActive, 90);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class AdmobAOAManagerTests
         Assert.True(closedAt > loadedAt.ToUniversalTime());
         Assert.Equal(loads + 1, Count(network, $"LoadAppOpenAd({OpenUnit})"));
         Assert.Contains("App open ad full screen content closed.", log.Texts);
-        Assert.True(s.Host.RunUntil(() => GameManager.instance != null, 60));
+        s.Host.RunUntil(() => GameManager.instance != null, 60);
 
         // A later closing, the bar long finished, only moves the clock and requests the next ad.
         s.Host.RunFrames(5);

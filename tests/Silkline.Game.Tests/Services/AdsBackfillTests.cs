@@ -13,7 +13,7 @@ public class AdsBackfillTests
     public void A_backfill_interstitial_runs_the_action_when_it_closes_and_restarts_the_capping_clock()
     {
         using var r = new AdsRun(setUp: a => a._isUseAdmobIntersBackFill = true);
-        Assert.True(r.Host.RunUntil(() => AdmobManager.Instance.IsCanShowInterstitial(), 60 * 2));
+        r.Host.RunUntil(() => AdmobManager.Instance.IsCanShowInterstitial(), 60 * 2);
         Remote(EnumRemoteVarible.inter_ad_capping_time, 30);
         r.Mediation.SetReady(IntersUnit, false);
         r.Mediation.ScriptLoads(IntersUnit, AdLoadOutcome.Hold);

@@ -70,7 +70,7 @@ public class AdsInterstitialTests
         Assert.Equal(1, done[0]);
         Assert.True(r.Ads.IsCanShowAOA());
         float hidden = Time.time;
-        Assert.True(r.RunUntilCall($"LoadInterstitial({IntersUnit})", 60));
+        r.RunUntilCall($"LoadInterstitial({IntersUnit})", 60);
         Assert.InRange(Time.time - hidden, 0.5f - 1e-4f, 0.5f + 1.5f / 60);
         r.Host.RunSeconds(1f);
         Assert.Equal(1, done[0]);
@@ -85,7 +85,7 @@ public class AdsInterstitialTests
         r.Mediation.ScriptShow(IntersUnit, AdShowStep.DisplayFailed, AdShowStep.Hidden);
         var done = new int[1];
         r.Ads.ShowInterstitial(Counter(done), "Reload", false);
-        Assert.True(r.RunUntilCall($"LoadInterstitial({IntersUnit})", 60));
+        r.RunUntilCall($"LoadInterstitial({IntersUnit})", 60);
         Assert.Equal(1, done[0]); // the late hidden report finds nothing pending
         Assert.True(r.Ads.IsCanShowAOA());
 
@@ -113,12 +113,12 @@ public class AdsInterstitialTests
             case "inters":
                 var shown = new int[1];
                 r.Ads.ShowInterstitial(Counter(shown), "Reload", false);
-                Assert.True(r.Host.RunUntil(() => shown[0] == 1, 60));
+                r.Host.RunUntil(() => shown[0] == 1, 60);
                 break;
             case "rewarded":
                 var rewarded = new int[1];
                 r.Ads.ShowRewarded(Counter(rewarded), "Revice");
-                Assert.True(r.Host.RunUntil(() => rewarded[0] == 1, 60));
+                r.Host.RunUntil(() => rewarded[0] == 1, 60);
                 break;
             default:
                 r.Mediation.SetReady(IntersUnit, false);
@@ -219,7 +219,7 @@ public class AdsInterstitialTests
         float shownAt = Time.realtimeSinceStartup, gameAt = Time.time;
         r.Host.RunUntil(() => Time.realtimeSinceStartup >= shownAt + 4.95f, 60 * 6);
         Assert.False(close.activeSelf);
-        Assert.True(r.Host.RunUntil(() => close.activeSelf, 10));
+        r.Host.RunUntil(() => close.activeSelf, 10);
         Assert.InRange(Time.realtimeSinceStartup - shownAt, 5f - 1e-3f, 5f + 1.5f / 60);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(gameAt, Time.time);
@@ -274,7 +274,7 @@ public class AdsInterstitialTests
         if (!atOnce && reason != "capped, screen closed")
         {
             // The screen's own timer still reloads.
-            Assert.True(r.Host.RunUntil(() => g.builds == 2, 60 * 2));
+            r.Host.RunUntil(() => g.builds == 2, 60 * 2);
         }
     }
 }

@@ -47,8 +47,8 @@ public class AdsRewardedTests
         using var r = new AdsRun();
         int first = 0, second = 0;
         r.Ads.ShowRewarded(() => first++, "Claim_X_Coin");
-        Assert.True(r.Host.RunUntil(() => first == 1, 10));
-        Assert.True(r.Host.RunUntil(() => r.Mediation.IsRewardedAdReady(RewardedUnit), 60 * 2));
+        r.Host.RunUntil(() => first == 1, 10);
+        r.Host.RunUntil(() => r.Mediation.IsRewardedAdReady(RewardedUnit), 60 * 2);
 
         r.Ads.ShowRewarded(() => second++, "Buy Skin");
         r.Host.RunSeconds(1f);
@@ -64,9 +64,9 @@ public class AdsRewardedTests
         Assert.True(r.Ads.isOnShowADS_Reward);
         r.Host.Step(); // every callback of the show arrives in this frame
         float hidden = Time.time;
-        Assert.True(r.Host.RunUntil(() => !r.Ads.isOnShowADS_Reward, 10));
+        r.Host.RunUntil(() => !r.Ads.isOnShowADS_Reward, 10);
         Assert.InRange(Time.time - hidden, 0.05f - 1e-4f, 0.05f + 1.5f / 60);
-        Assert.True(r.RunUntilCall($"LoadRewardedAd({RewardedUnit})", 60));
+        r.RunUntilCall($"LoadRewardedAd({RewardedUnit})", 60);
         Assert.InRange(Time.time - hidden, 0.5f - 1e-4f, 0.5f + 1.5f / 60);
     }
 
@@ -101,9 +101,9 @@ public class AdsRewardedTests
         int rewards = 0;
         for (int i = 0; i < 2; i++)
         {
-            Assert.True(r.Host.RunUntil(() => r.Mediation.IsRewardedAdReady(RewardedUnit), 60 * 2));
+            r.Host.RunUntil(() => r.Mediation.IsRewardedAdReady(RewardedUnit), 60 * 2);
             r.Ads.ShowRewarded(() => rewards++, "Claim_Skin");
-            Assert.True(r.Host.RunUntil(() => rewards == i + 1, 10));
+            r.Host.RunUntil(() => rewards == i + 1, 10);
         }
     }
 }

@@ -53,13 +53,13 @@ public sealed class AdsRun : IDisposable
 
     public void Settle()
     {
-        Assert.True(Host.RunUntil(() => Mediation.IsInitialized && Time.timeScale == 1f, 60 * 2), "the mediation SDK never started");
-        Assert.True(Host.RunUntil(() =>
-            !Ads._typeAds.HasFlag(TypeAds.Inters) || Mediation.IsInterstitialReady(IntersUnit), 60 * 2), "no interstitial loaded");
-        Assert.True(Host.RunUntil(() =>
-            !Ads._typeAds.HasFlag(TypeAds.Rewarded) || Mediation.IsRewardedAdReady(RewardedUnit), 60 * 2), "no rewarded ad loaded");
-        Assert.True(Host.RunUntil(() =>
-            !Ads._typeAds.HasFlag(TypeAds.Mrec) || (Mediation.MRecs.TryGetValue(MrecUnit, out var v) && v.Loaded), 60 * 2), "no medium rectangle loaded");
+        Host.RunUntil(() => Mediation.IsInitialized && Time.timeScale == 1f, 60 * 2, "the mediation SDK never started");
+        Host.RunUntil(() =>
+            !Ads._typeAds.HasFlag(TypeAds.Inters) || Mediation.IsInterstitialReady(IntersUnit), 60 * 2, "no interstitial loaded");
+        Host.RunUntil(() =>
+            !Ads._typeAds.HasFlag(TypeAds.Rewarded) || Mediation.IsRewardedAdReady(RewardedUnit), 60 * 2, "no rewarded ad loaded");
+        Host.RunUntil(() =>
+            !Ads._typeAds.HasFlag(TypeAds.Mrec) || (Mediation.MRecs.TryGetValue(MrecUnit, out var v) && v.Loaded), 60 * 2, "no medium rectangle loaded");
         Host.Step(); // the loaded callbacks
     }
 
@@ -119,11 +119,11 @@ public sealed class AdsRun : IDisposable
     /// <summary>The attribution events sent, in order.</summary>
     public IReadOnlyList<string> AttributionEvents => Doubles.Attribution.Events;
 
-    /// <summary>Runs until the mediation double has recorded this call once more; false after <paramref name="maxFrames"/>.</summary>
-    public bool RunUntilCall(string call, int maxFrames)
+    /// <summary>Runs until the mediation double has recorded this call once more; fails after <paramref name="maxFrames"/>.</summary>
+    public void RunUntilCall(string call, int maxFrames)
     {
         int before = Calls(call);
-        return Host.RunUntil(() => Calls(call) > before, maxFrames);
+        Host.RunUntil(() => Calls(call) > before, maxFrames, "the call " + call);
     }
 
     public void Dispose()

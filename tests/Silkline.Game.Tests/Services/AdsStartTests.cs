@@ -41,7 +41,7 @@ public class AdsStartTests
     public void The_initialised_report_starts_attribution_and_only_the_formats_of_the_template(TypeAds formats, string[] loads)
     {
         using var r = new AdsRun(setUp: a => a._typeAds = formats, settle: false);
-        Assert.True(r.Host.RunUntil(() => r.Mediation.IsInitialized, 60));
+        r.Host.RunUntil(() => r.Mediation.IsInitialized, 60);
         r.Host.RunSeconds(3f);
 
         Assert.Contains("StartSdk", r.Doubles.Attribution.Calls);
@@ -55,9 +55,9 @@ public class AdsStartTests
     public void The_interstitial_loads_at_once_and_the_others_half_a_game_second_after_the_report()
     {
         using var r = new AdsRun(settle: false);
-        Assert.True(r.Host.RunUntil(() => r.Calls($"LoadInterstitial({IntersUnit})") == 1, 60));
+        r.Host.RunUntil(() => r.Calls($"LoadInterstitial({IntersUnit})") == 1, 60);
         float at = Time.time;
-        Assert.True(r.Host.RunUntil(() => r.Calls($"LoadRewardedAd({RewardedUnit})") == 1, 60));
+        r.Host.RunUntil(() => r.Calls($"LoadRewardedAd({RewardedUnit})") == 1, 60);
         Assert.InRange(Time.time - at, 0.5f - 1e-4f, 0.5f + 1.5f / 60);
         Assert.Equal(1, r.Calls($"CreateBanner({BannerUnit}, BottomCenter)"));
         Assert.Equal(1, r.Calls($"CreateMRec({MrecUnit}, Centered)"));
@@ -73,7 +73,7 @@ public class AdsStartTests
         int seen = r.Calls(loadCall);
         while (times.Count < loads)
         {
-            Assert.True(r.Host.RunUntil(() => r.Calls(loadCall) > seen, 60 * 70), $"no load {times.Count + 1}");
+            r.Host.RunUntil(() => r.Calls(loadCall) > seen, 60 * 70, $"no load {times.Count + 1}");
             seen = r.Calls(loadCall);
             times.Add(Time.time);
         }
@@ -94,7 +94,7 @@ public class AdsStartTests
             AdLoadOutcome.Failed, AdLoadOutcome.Failed, AdLoadOutcome.Failed, AdLoadOutcome.Loaded,
             AdLoadOutcome.Failed, AdLoadOutcome.Loaded), settle: false);
         call = inters ? $"LoadInterstitial({unit})" : $"LoadRewardedAd({unit})";
-        Assert.True(r.Host.RunUntil(() => r.Calls(call) == 1, 120));
+        r.Host.RunUntil(() => r.Calls(call) == 1, 120);
 
         Assert.Equal([2f, 4f, 8f, 16f, 32f, 64f, 64f], RetryDelays(r, call, 8));
         r.Host.RunSeconds(70f);
@@ -112,13 +112,13 @@ public class AdsStartTests
     {
         using var r = new AdsRun(d => d.Mediation.ScriptLoads(IntersUnit, AdLoadOutcome.Failed), settle: false);
         string call = $"LoadInterstitial({IntersUnit})";
-        Assert.True(r.Host.RunUntil(() => r.Calls(call) == 1, 120));
+        r.Host.RunUntil(() => r.Calls(call) == 1, 120);
         r.Host.Step();
         Time.timeScale = 0f;
         r.Host.RunSeconds(10f);
         Assert.Equal(1, r.Calls(call));
         Time.timeScale = 1f;
-        Assert.True(r.RunUntilCall(call, 60 * 3));
+        r.RunUntilCall(call, 60 * 3);
     }
 
     [Fact]

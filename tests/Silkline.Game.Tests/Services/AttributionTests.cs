@@ -14,7 +14,7 @@ public class AttributionTests
         Assert.Equal(["GetDeviceId"], s.Doubles.Attribution.Calls); // the mediation SDK's user id
 
         s.Doubles.Consent.CompleteHeld(null);
-        Assert.True(s.Host.RunUntil(() => s.Doubles.Attribution.Calls.Contains("StartSdk"), 10));
+        s.Host.RunUntil(() => s.Doubles.Attribution.Calls.Contains("StartSdk"), 10);
         Assert.Equal(["GetDeviceId", "InitSdk(ATTRIBUTION_DEV_KEY_PLACEHOLDER, com.example.test)", "StartSdk", "StartAdRevenueReporting"],
             s.Doubles.Attribution.Calls);
         Assert.Same(AppsFlyerManager.Instance, s.Doubles.Attribution.Listener);
@@ -44,7 +44,7 @@ public class AttributionTests
     public void Conversion_callbacks_go_to_the_sdk_debug_log_and_the_success_ones_are_parsed(string callback, string tag, bool parsed)
     {
         using var s = new ServicesRun(d => d.Consent.CanRequestAds = true);
-        Assert.True(s.Host.RunUntil(() => s.Doubles.Attribution.Listener != null, 10));
+        s.Host.RunUntil(() => s.Doubles.Attribution.Listener != null, 10);
         var a = s.Doubles.Attribution;
         a.ClearCalls();
         const string data = "{\"af_status\":\"Organic\"}";

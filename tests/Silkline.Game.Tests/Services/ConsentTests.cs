@@ -71,7 +71,7 @@ public class ConsentTests
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0, Count(s.Doubles.Mediation, "InitializeSdk"));
 
-        Assert.True(s.Host.RunUntil(() => Started, 10), name);
+        s.Host.RunUntil(() => Started, 10, name);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(formShown, s.Doubles.Consent.Calls.Contains("LoadAndShowConsentFormIfRequired"));
         Assert.Contains(new LogLine(isError ? LogLevel.Error : LogLevel.Info, line), log.Lines);
@@ -96,7 +96,7 @@ public class ConsentTests
         s.Host.RunSeconds(10f);
         Time.timeScale = 0.2f;
         s.Doubles.Consent.CompleteHeld(null);
-        Assert.True(s.Host.RunUntil(() => Started, 10));
+        s.Host.RunUntil(() => Started, 10);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1, Count(s.Doubles.Mediation, "InitializeSdk"));
         Assert.Equal(1, Count(s.Doubles.AdNetwork, "Initialize"));
@@ -123,7 +123,7 @@ public class ConsentTests
             d.Consent.StatusAfterUpdate = ConsentStatus.Obtained;
             d.AdNetwork.ScriptStarts(AdNetworkStartOutcome.NoStatus, AdNetworkStartOutcome.Ready);
         });
-        Assert.True(s.Host.RunUntil(() => Started, 10));
+        s.Host.RunUntil(() => Started, 10);
 
         Assert.Equal(["Google Mobile Ads initialization failed."], log.Errors);
         Assert.Equal(2, Count(s.Doubles.Mediation, "InitializeSdk"));

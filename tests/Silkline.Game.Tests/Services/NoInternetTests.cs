@@ -84,7 +84,7 @@ public class NoInternetTests
     public void Online_again_with_the_sdk_started_neither_restarts_it_nor_shows_an_mrec_that_was_not_showing()
     {
         using var rig = new Rig(switchOn: true);
-        Assert.True(rig.Run.Host.RunUntil(() => rig.Doubles.Mediation.IsInitialized, 600));
+        rig.Run.Host.RunUntil(() => rig.Doubles.Mediation.IsInitialized, 600);
         int starts = rig.SdkStarts;
         rig.Reach = NetworkReachability.NotReachable;
         rig.Run.Host.Step();

@@ -47,7 +47,7 @@ public class RatingPanelTests
         /// <summary>Game seconds from <paramref name="from"/> until the condition holds.</summary>
         public float SecondsUntil(float from, Func<bool> condition)
         {
-            Assert.True(Run.Host.RunUntil(condition, 120), "the condition never held");
+            Run.Host.RunUntil(condition, 120, "the condition never held");
             return Time.time - from;
         }
 
@@ -147,12 +147,12 @@ public class RatingPanelTests
     {
         using var rig = new Rig(script: d => d.Review.HoldOperations = true);
         rig.TapStar(5);
-        Assert.True(rig.Run.Host.RunUntil(() => rig.Count("RequestReviewFlow") == 1, 60));
+        rig.Run.Host.RunUntil(() => rig.Count("RequestReviewFlow") == 1, 60);
         float start = Time.time;
         Assert.InRange(rig.SecondsUntil(start, () => !rig.Open), 0.4f - 0.001f, 0.4f + 2.5f / 60f);
 
         rig.Doubles.Review.CompleteHeld(ReviewErrorCode.NoError);
-        Assert.True(rig.Run.Host.RunUntil(() => rig.Count("LaunchReviewFlow") == 1, 10));
+        rig.Run.Host.RunUntil(() => rig.Count("LaunchReviewFlow") == 1, 10);
         rig.Doubles.Review.CompleteHeld(ReviewErrorCode.NoError);
         rig.Run.Host.RunFrames(3);
         Assert.Equal(0, rig.Count(StoreApp));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Silkline.Game.Services.Rate;
+using Silkline.Game.Services;
 using Silkline.Game.Tests.Screens;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Logging;
@@ -161,7 +161,7 @@ public class RatingPopupTests
         rig.Run.Host.RunFrames(2);
         Assert.Equal(0, rig.StoreOpens);
         rig.Doubles.Review.CompleteHeld(ReviewErrorCode.NoError);
-        Assert.True(rig.Run.Host.RunUntil(() => rig.Count(rig.Doubles.Review, "LaunchReviewFlow") == 1, 10));
+        rig.Run.Host.RunUntil(() => rig.Count(rig.Doubles.Review, "LaunchReviewFlow") == 1, 10);
         rig.Doubles.Review.CompleteHeld(ReviewErrorCode.NoError);
         rig.Run.Host.RunFrames(3);
         Assert.Equal(0, rig.StoreOpens);

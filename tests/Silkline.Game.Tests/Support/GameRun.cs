@@ -3,6 +3,8 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
+using Silkline.Game.Sounds;
 using Silkline.Platform.Audio;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
@@ -65,10 +67,10 @@ public sealed class GameRun : IDisposable
     {
         if (SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) != null && GameManager.instance == null)
         {
-            Assert.True(Host.RunUntil(() => LoaderLevel.tween != null, 5));
+            Host.RunUntil(() => LoaderLevel.tween != null, 5);
             SettleServices();
             LoaderLevel.tween!.Complete();
-            Assert.True(Host.RunUntil(() => GameManager.instance != null, 10));
+            Host.RunUntil(() => GameManager.instance != null, 10);
             Host.Step();
         }
         else
@@ -117,7 +119,7 @@ public sealed class GameRun : IDisposable
             {
                 var root = new SceneObject("test_level_" + index);
                 var level = root.AddComponent<LevelController>();
-                var hero = Templates.BuildHero(root.transform);
+                var hero = HeroTemplates.BuildHero(root.transform);
                 hero.transform.localPosition = new Vector3(1f, 2f, 0f);
                 level.playerCharacterBase = hero.GetComponent<CharacterBase>()!;
                 if (!heroShown) hero.SetActive(false);
@@ -139,7 +141,7 @@ public sealed class GameRun : IDisposable
         readonly ConcurrentDictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
 
         public object? Load(string path, Type type) =>
-            type.IsAssignableFrom(typeof(AudioClip)) && type != typeof(object) ? clips.GetOrAdd(path, Sounds.Make) : null;
+            type.IsAssignableFrom(typeof(AudioClip)) && type != typeof(object) ? clips.GetOrAdd(path, MadeSounds.Make) : null;
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
 using Silkline.Game.Flow;
+using Silkline.Game.Levels;
 using Silkline.Platform.Audio;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
@@ -21,9 +22,11 @@ public sealed class StrikeArena : IDisposable
     public const float OnFloor = Floor + 0.45f;
 
     /// <param name="neighbours">The side walls name the ceiling and the floor, so the arena has its limit markers.</param>
-    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5, bool neighbours = true)
+    /// <param name="template">The enemies' template (the plain enemy unless told).</param>
+    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5, bool neighbours = true, string template = PlainEnemyTemplates.Path)
     {
         this.neighbours = neighbours;
+        enemyTemplate = template;
         Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = false), afterBoot: e => Levels(e, enemies, extra));
         Run.ToGameScene();
         // past the opening cast's landing and the slow motion of its floor contact
@@ -31,6 +34,7 @@ public sealed class StrikeArena : IDisposable
     }
 
     readonly bool neighbours;
+    readonly string enemyTemplate;
 
     public GameRun Run { get; }
     public Silkline.Platform.Hosting.HeadlessHost Host => Run.Host;
@@ -51,7 +55,7 @@ public sealed class StrikeArena : IDisposable
     public StrikeArena Play()
     {
         Silkline.Game.Screens.CanvasManager.instance.homePanelController.ButtonPlaying();
-        Assert.True(Host.RunUntil(() => Hub.state == GameState.Playing && Hero.characterState == CharacterState.ClingWall, 120), "the level did not start");
+        Host.RunUntil(() => Hub.state == GameState.Playing && Hero.characterState == CharacterState.ClingWall, 120, "the level did not start");
         Host.RunSeconds(0.5f);
         return this;
     }
@@ -62,18 +66,18 @@ public sealed class StrikeArena : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    public bool WaitForCling(int frames = 240)
+    public void WaitForCling(int frames = 240, string waitingFor = "the hero to cling to a wall")
     {
         Host.Step();
-        return Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames);
+        Host.RunUntil(() => Hero.characterState == CharacterState.ClingWall, frames, waitingFor);
     }
 
     /// <summary>A tap at a world point: the hero casts from where it stands through that point.</summary>
     public void CastThrough(Vector2 world) => Host.Tap(Screen(world));
 
-    public static EnemyBase PlaceEnemy(Transform parent, Vector2 at)
+    public static EnemyBase PlaceEnemy(Transform parent, Vector2 at, string template = PlainEnemyTemplates.Path)
     {
-        var o = SceneObject.Instantiate(Resources.LoadTemplate(StrikeContent.PlainEnemyPath)!, parent);
+        var o = SceneObject.Instantiate(Resources.LoadTemplate(template)!, parent);
         o.transform.localPosition = at.XY0();
         return o.GetComponent<EnemyBase>()!;
     }
@@ -106,7 +110,7 @@ public sealed class StrikeArena : IDisposable
                 left.otherWall.AddRange([ceiling, floor]);
                 right.otherWall.AddRange([ceiling, floor]);
             }
-            var hero = Templates.BuildHero(root.transform);
+            var hero = HeroTemplates.BuildHero(root.transform);
             hero.transform.localPosition = new Vector3(0f, Floor + 0.4f, 0f);
             var player = hero.GetComponent<CharacterBase>()!;
             player.posSetUpAutoClick = new Vector2(0f, Floor);
@@ -114,7 +118,7 @@ public sealed class StrikeArena : IDisposable
             Enemies.Clear();
             foreach (var at in enemies)
             {
-                var enemy = PlaceEnemy(root.transform, at);
+                var enemy = PlaceEnemy(root.transform, at, enemyTemplate);
                 level.enemyListLevel.Add(enemy);
                 Enemies.Add(enemy);
             }

@@ -1,5 +1,6 @@
 using Silkline.Game.Characters;
 using Silkline.Game.Content;
+using Silkline.Game.Levels;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 

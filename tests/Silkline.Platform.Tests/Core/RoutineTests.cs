@@ -47,7 +47,7 @@ public class RoutineTests
         host.Engine.Clock.TimeScale = 0f;
         var r = new SceneObject("r").AddComponent<Runner>();
         r.StartCoroutine(r.Steps(kind == "game" ? new WaitForSeconds(seconds) : new WaitForSecondsRealtime(seconds)));
-        bool done = host.RunUntil(() => r.steps.Count == 2, 120);
+        bool done = host.TryRunUntil(() => r.steps.Count == 2, 120);
         if (frames is null) Assert.False(done);
         else Assert.Equal(frames, host.Frame);
     }

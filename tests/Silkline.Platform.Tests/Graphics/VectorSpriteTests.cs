@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkline.Desktop.Demos;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;

@@ -51,7 +51,7 @@ public sealed class SdkHost : IDisposable
     /// <summary>Runs until the condition holds (at most 10 s), failing otherwise.</summary>
     public void Until(Func<bool> condition, string what)
     {
-        if (!Host.RunUntil(condition, 600)) throw new Xunit.Sdk.XunitException("timed out waiting for " + what);
+        Host.RunUntil(condition, 600, what);
     }
 
     public void Tap(Vector2 p) => Host.Tap(p);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkline.Desktop.Demos;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Widgets;
@@ -146,8 +147,8 @@ public class DrawingTests
         var label = Ui.Label(canvas, "L", Place.Center(0, 0, 400, 400), "ab cd efgh ij", 100, align: TextAnchor.UpperRight, wrap: true);
         host.Step();
 
-        Assert.Equal(["ab cd", "efgh", "ij"], label.Lines);
         var texts = host.Engine.DrawList.Commands.Where(c => c.kind == DrawKind.Text).ToList();
+        Assert.Equal(["ab cd", "efgh", "ij"], label.Lines);
         Assert.Equal(["ab cd", "efgh", "ij"], texts.Select(t => t.text));
         // Right edge at 740; the block starts at the top edge (1160) and each line is 120 px tall.
         Assert.Equal(740 - 5 * 58, texts[0].x, 2);

@@ -10,9 +10,6 @@ using AnimationEvent = Silkline.Platform.Animation.Event;
 
 namespace Silkline.Game.Characters;
 
-/// <summary>Whether the last sight check found a clear line to the hero.</summary>
-public enum EnemyLook { CanNotSee = 0, See = 1 }
-
 /// <summary>
 /// Base of every enemy and boss: its data, its state machine (one state object per change), the
 /// sight check along a clear ray to the hero, the dispatch of its skeleton's keyframe events, and
@@ -108,13 +105,7 @@ public class EnemyBase : Component
         var viewport = hub._camera.WorldToViewportPoint(at);
         if (viewport.Y < 0f || viewport.Y > 1f) return;
 
-        var from = hero.transform.position;
-        var d = at - from;
-        float length3 = d.Length();
-        var direction = length3 > 0.00001f ? d / length3 : Vector3.Zero;
-        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(at.X, at.Y));
-        var hit = Physics2D.Raycast(new Vector2(from.X, from.Y), new Vector2(direction.X, direction.Y), distance, obstacleLayer);
-        if (hit.collider == null)
+        if (!SightBlocked(hero, obstacleLayer))
         {
             blockUpdate = true;
             enemyLook = EnemyLook.See;
@@ -125,6 +116,18 @@ public class EnemyBase : Component
             enemyLook = EnemyLook.CanNotSee;
             blockUpdate = false;
         }
+    }
+
+    /// <summary>Whether a ray from the hero to this enemy, as long as their distance, meets one of the obstacle layers.</summary>
+    protected bool SightBlocked(CharacterBase hero, LayerMask obstacleLayer)
+    {
+        var at = transform.position;
+        var from = hero.transform.position;
+        var d = at - from;
+        float length3 = d.Length();
+        var direction = length3 > 0.00001f ? d / length3 : Vector3.Zero;
+        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(at.X, at.Y));
+        return Physics2D.Raycast(new Vector2(from.X, from.Y), new Vector2(direction.X, direction.Y), distance, obstacleLayer).collider != null;
     }
 
     public virtual void CheckingAttackState()
@@ -436,7 +439,7 @@ public class EnemyBase : Component
     }
 
     /// <summary>An entry of the effect list, or null (logged once) when the list is too short for it.</summary>
-    SceneObject? Effect(int index)
+    protected SceneObject? Effect(int index)
     {
         if (index < listEffectAttack.Length) return listEffectAttack[index];
         Report(ContentFault.ShortEffectList, $"has {listEffectAttack.Length} attack and death effects; entry {index} is used");

@@ -5,8 +5,6 @@ using Silkline.Platform.Physics;
 
 namespace Silkline.Game.Characters;
 
-public enum ExplosionType { Glass = 0, Wooden_Box = 1, Brigde_Box = 2 }
-
 /// <summary>
 /// A breakable piece: its first trigger contact of anything hides the intact look, shows the loose
 /// pieces and blows them apart, plays the break sound and removes the piece 2 s later.
@@ -67,35 +65,5 @@ public sealed class ExplosionController : Component
             if (exploder != null) exploder.Explode(push, forcer);
 
         SceneObject.Destroy(gameObject, 2f);
-    }
-}
-
-/// <summary>Blows apart every rigid body near it, all the same way with strengths drawn at random.</summary>
-public sealed class ExplodeController : Component
-{
-    public void Explode(Vector2 explosionDirection, float force)
-    {
-        var at = transform.position;
-        var hits = Physics2D.OverlapCircleAll(new Vector2(at.X, at.Y), force);
-        float length = explosionDirection.Length();
-        var d = length > 0.00001f ? explosionDirection / length : Vector2.Zero;
-        foreach (var hit in hits)
-        {
-            var body = hit.GetComponent<Rigidbody2D>();
-            if (body == null) continue;
-            body.AddForce(d * Rng.Range(force, 2f * force), ForceMode2D.Impulse);
-        }
-    }
-}
-
-/// <summary>Gives a loose piece a fixed kick on its first frame.</summary>
-public sealed class NewBehaviourScript : Component
-{
-    public Rigidbody2D? _rb;
-
-    protected override void Start()
-    {
-        _rb = GetComponent<Rigidbody2D>();
-        _rb?.AddForce(new Vector2(10f, 3f), ForceMode2D.Impulse);
     }
 }

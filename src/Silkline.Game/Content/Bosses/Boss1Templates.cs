@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Characters;
+using Silkline.Game.Levels;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -26,13 +27,13 @@ public static class Boss1Templates
     {
         var art = Engine.Current.Module<Boss1Art>();
         var boss = BossParts.Body<BossControllerType1>(globe ? "Boss_1_Globe" : "Boss_1_Melee", BossType.Voltiq, 4f, art.Data, Boss1Art.BaseScale, new Vector2(1.1f, 1.8f), out var o);
-        boss.canvasHealthEnemyBase = BossParts.HealthBar<HealthBoss1Controller>(o.transform, new Vector3(0f, 1.45f, 0f));
+        boss.canvasHealthEnemyBase = HealthBarTemplates.HealthBar<HealthBoss1Controller>(o.transform, new Vector3(0f, 1.45f, 0f));
 
         var hand = new SceneObject("posHand", o.transform);
         hand.transform.localPosition = new Vector3(0.95f, 0.25f, 0f);
         boss.posHand = hand.transform;
 
-        var hurt = BossParts.Look(o.transform, "objectTest", Engine.Current.Module<EnemyArt>().Flash, StrikeContent.Order.Blood);
+        var hurt = BossParts.Look(o.transform, "objectTest", Engine.Current.Module<EnemyArt>().Flash, GameLayers.Order.Blood);
         hurt.SetActive(false);
         boss.objectTest = hurt;
 
@@ -42,7 +43,7 @@ public static class Boss1Templates
         trigger.isTrigger = true;
         trigger.size = new Vector2(3.2f, 2.8f);
         boss.boxBossAttackController = box.AddComponent<BoxBossAttackController>();
-        BossParts.Look(box.transform, "Slam", art.GlobeBurst, StrikeContent.Order.Enemy + 1).transform.localScale = new Vector3(1.4f, 1.2f, 1f);
+        BossParts.Look(box.transform, "Slam", art.GlobeBurst, GameLayers.Order.Enemy + 1).transform.localScale = new Vector3(1.4f, 1.2f, 1f);
         box.SetActive(false);
 
         if (globe)
@@ -67,8 +68,8 @@ public static class Boss1Templates
         BossParts.KinematicBody(o);
         var globe = o.AddComponent<Boos1GlobeController>();
         globe.circleCollider2 = circle;
-        globe.fx_1 = BossParts.Look(o.transform, "fx_1", art.Globe, StrikeContent.Order.Blood);
-        globe.fx_2 = BossParts.Look(o.transform, "fx_2", art.GlobeBurst, StrikeContent.Order.Blood);
+        globe.fx_1 = BossParts.Look(o.transform, "fx_1", art.Globe, GameLayers.Order.Blood);
+        globe.fx_2 = BossParts.Look(o.transform, "fx_2", art.GlobeBurst, GameLayers.Order.Blood);
         globe.fx_2.SetActive(false);
         return o;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Characters;
+using Silkline.Game.Levels;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -19,7 +20,7 @@ public static class Boss2Templates
     {
         var boss = BossParts.Body<BossControllerType2>("Boss_2", BossType.Gorrun, 3f, Engine.Current.Module<Boss2Art>().Data, Boss2Art.BaseScale, new Vector2(2.1f, 1.3f), out var o);
         o.GetComponent<CapsuleCollider2D>()!.direction = CapsuleDirection2D.Horizontal;
-        boss.canvasHealthEnemyBase = BossParts.HealthBar<CanvasHealthEnemyBase>(o.transform, new Vector3(0f, 1.2f, 0f));
+        boss.canvasHealthEnemyBase = HealthBarTemplates.HealthBar<CanvasHealthEnemyBase>(o.transform, new Vector3(0f, 1.2f, 0f));
         boss.speed = 5f;
         boss.limit_Left = -1.2f;
         boss.limit_Right = 1.2f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Characters;
+using Silkline.Game.Levels;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
@@ -22,7 +23,7 @@ public static class Boss3Templates
     static SceneObject Build()
     {
         var boss = BossParts.Body<BossControllerType3>("Boss_3", BossType.Skarth, 4f, Engine.Current.Module<Boss3Art>().Data, Boss3Art.BaseScale, new Vector2(1.4f, 2.2f), out var o);
-        boss.canvasHealthEnemyBase = BossParts.HealthBar<CanvasHealthEnemyBase>(o.transform, new Vector3(0f, 1.5f, 0f));
+        boss.canvasHealthEnemyBase = HealthBarTemplates.HealthBar<CanvasHealthEnemyBase>(o.transform, new Vector3(0f, 1.5f, 0f));
         boss.obstacleLayer = GameLayers.WallMask;
         boss.speed = 1.2f;
         boss.limit_Left = -1.2f;
@@ -40,10 +41,10 @@ public static class Boss3Templates
         line.endWidth = 0.05f;
         line.startColor = Boss3Art.Flesh;
         line.endColor = Boss3Art.FleshLight;
-        line.sortingOrder = StrikeContent.Order.Enemy - 1;
+        line.sortingOrder = GameLayers.Order.Enemy - 1;
         var tentacle = o.AddComponent<DrawBoss3Controller>();
         tentacle.obstacle_Stop = GameLayers.WallMask;
-        tentacle.effect = BossParts.Look(o.transform, "effect", Engine.Current.Module<Boss3Art>().Splash, StrikeContent.Order.Enemy);
+        tentacle.effect = BossParts.Look(o.transform, "effect", Engine.Current.Module<Boss3Art>().Splash, GameLayers.Order.Enemy);
 
         var touch = new SceneObject("Touch", o.transform);
         var box = touch.AddComponent<BoxCollider2D>();

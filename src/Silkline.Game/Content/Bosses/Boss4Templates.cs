@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Characters;
+using Silkline.Game.Levels;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -28,14 +29,14 @@ public static class Boss4Templates
     {
         var art = Engine.Current.Module<Boss4Art>();
         var boss = BossParts.Body<BossControllerType4>(shooter ? "Boss_4_Shooter" : "Boss_4_Melee", BossType.Brodek, 4f, art.Data, Boss4Art.BaseScale, new Vector2(1.3f, 2.1f), out var o);
-        boss.canvasHealthEnemyBase = BossParts.HealthBar<CanvasHealthEnemyBase>(o.transform, new Vector3(0f, 1.4f, 0f));
+        boss.canvasHealthEnemyBase = HealthBarTemplates.HealthBar<CanvasHealthEnemyBase>(o.transform, new Vector3(0f, 1.4f, 0f));
         boss.obstacleLayer = GameLayers.WallMask;
         boss.speed = 1.5f;
         boss.timeFree = 1.5f;
         boss.limit_Left = -1.2f;
         boss.limit_Right = 1.2f;
 
-        var vision = BossParts.Look(o.transform, "boxVision", art.Vision, StrikeContent.Order.Enemy + 1);
+        var vision = BossParts.Look(o.transform, "boxVision", art.Vision, GameLayers.Order.Enemy + 1);
         vision.transform.localPosition = new Vector3(0.1f, 0.72f, 0f);
         vision.SetActive(false);
         boss.boxVision = vision;
@@ -67,7 +68,7 @@ public static class Boss4Templates
         circle.radius = 0.5f;
         BossParts.KinematicBody(o);
         o.AddComponent<Explode_Boss4Controller>();
-        BossParts.Look(o.transform, "ring", Engine.Current.Module<Boss4Art>().Shockwave, StrikeContent.Order.Blood);
+        BossParts.Look(o.transform, "ring", Engine.Current.Module<Boss4Art>().Shockwave, GameLayers.Order.Blood);
         return o;
     }
 
@@ -82,8 +83,8 @@ public static class Boss4Templates
         BossParts.KinematicBody(o);
         var bullet = o.AddComponent<Boos_4BulletController>();
         bullet.circleCollider2 = circle;
-        bullet.fx_1 = BossParts.Look(o.transform, "fx_1", art.Bullet, StrikeContent.Order.Blood);
-        bullet.fx_2 = BossParts.Look(o.transform, "fx_2", art.BulletBurst, StrikeContent.Order.Blood);
+        bullet.fx_1 = BossParts.Look(o.transform, "fx_1", art.Bullet, GameLayers.Order.Blood);
+        bullet.fx_2 = BossParts.Look(o.transform, "fx_2", art.BulletBurst, GameLayers.Order.Blood);
         bullet.fx_2.SetActive(false);
         return o;
     }

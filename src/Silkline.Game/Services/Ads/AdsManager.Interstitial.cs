@@ -128,6 +128,9 @@ public sealed partial class AdsManager
         _btnCloseMrecFake.SetActive(true);
     }
 
+    /// <summary>Whether the medium rectangle is up on the services' panel.</summary>
+    public bool IsIntersFakeShown => _panelIntersFake.activeSelf;
+
     /// <summary>The fake interstitial's close button.</summary>
     public void CloseIntersFake_OnClick()
     {

@@ -3,7 +3,7 @@ using Silkline.Platform.Objects;
 using Silkline.Platform.Tweening;
 using Silkline.Platform.Widgets;
 
-namespace Silkline.Game.Services.Rate;
+namespace Silkline.Game.Services;
 
 /// <summary>Grows a widget while the pointer holds it, and shrinks it back on release or when the pointer leaves it; on real time.</summary>
 public sealed class ButtonScale : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler

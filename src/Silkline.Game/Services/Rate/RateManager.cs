@@ -8,7 +8,7 @@ using Silkline.Platform.Timing;
 using Silkline.Platform.Tweening;
 using Silkline.Platform.Widgets;
 
-namespace Silkline.Game.Services.Rate;
+namespace Silkline.Game.Services;
 
 /// <summary>
 /// A rating popup that slides up from the bottom while fading in: five stars, a feedback part for

@@ -1,6 +1,6 @@
 using Silkline.Platform.Objects;
 
-namespace Silkline.Game.Services.Rate;
+namespace Silkline.Game.Services;
 
 /// <summary>Makes a new rating popup under a canvas and shows it.</summary>
 public sealed class ZarnRate : Component

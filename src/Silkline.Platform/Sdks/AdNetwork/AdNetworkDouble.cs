@@ -28,8 +28,7 @@ public sealed class AdNetworkDouble : ServiceDouble, IAdNetwork, INetworkAdHost
     readonly Script<string, AdLoadOutcome> loads = new();
     readonly Script<string, AdShowStep[]> shows = new();
     readonly List<Action<AdNetworkInitStatus?>> heldStarts = new();
-    readonly List<(string unit, Action<AdLoadOutcome> finish)> heldLoads = new();
-    readonly List<Action> heldShows = new();
+    readonly HeldCalls held = new();
     readonly List<BannerView> bannerViews = new();
     readonly List<NativeAdLoader> nativeLoaders = new();
     readonly HashSet<BannerView> shownBanners = new();
@@ -80,22 +79,9 @@ public sealed class AdNetworkDouble : ServiceDouble, IAdNetwork, INetworkAdHost
         FinishStart(outcome, done);
     }
 
-    public void CompleteLoad(string adUnitId, AdLoadOutcome outcome)
-    {
-        int i = heldLoads.FindIndex(h => h.unit == adUnitId);
-        if (i < 0) throw new InvalidOperationException($"no held load of {adUnitId}");
-        var h = heldLoads[i];
-        heldLoads.RemoveAt(i);
-        h.finish(outcome);
-    }
+    public void CompleteLoad(string adUnitId, AdLoadOutcome outcome) => held.CompleteLoad(adUnitId, outcome);
 
-    public void ContinueShow()
-    {
-        if (heldShows.Count == 0) throw new InvalidOperationException("no held show");
-        var next = heldShows[0];
-        heldShows.RemoveAt(0);
-        next();
-    }
+    public void ContinueShow() => held.ContinueShow();
 
     public void RaiseBannerEvent(BannerView view, BannerEventKind kind) => Post(() =>
     {
@@ -187,7 +173,7 @@ public sealed class AdNetworkDouble : ServiceDouble, IAdNetwork, INetworkAdHost
     void Load(string unit, Action<AdLoadOutcome> finish)
     {
         var outcome = loads.Next(unit, DefaultLoad);
-        if (outcome == AdLoadOutcome.Hold) heldLoads.Add((unit, finish));
+        if (outcome == AdLoadOutcome.Hold) held.HoldLoad(unit, finish);
         else finish(outcome);
     }
 
@@ -225,7 +211,7 @@ public sealed class AdNetworkDouble : ServiceDouble, IAdNetwork, INetworkAdHost
             if (step == AdShowStep.Hold)
             {
                 int next = i + 1;
-                heldShows.Add(() => RunSteps(steps, next, ad, onReward));
+                held.HoldShow(() => RunSteps(steps, next, ad, onReward));
                 return;
             }
             var value = PaidValue;

@@ -27,8 +27,7 @@ public sealed class AdMediationDouble(Engine engine) : ServiceDouble(engine), IA
     readonly Script<string, AdLoadOutcome> loads = new();
     readonly Script<string, AdShowStep[]> shows = new();
     readonly HashSet<string> ready = new();
-    readonly List<(string unit, string format, Action<string, AdInfo>? loaded, Action<string, AdErrorInfo>? failed)> heldLoads = new();
-    readonly List<Action> heldShows = new();
+    readonly HeldCalls held = new();
     readonly Dictionary<string, AdViewState> banners = new(), mrecs = new();
 
     public string SdkKey { get; private set; } = "";
@@ -75,26 +74,13 @@ public sealed class AdMediationDouble(Engine engine) : ServiceDouble(engine), IA
         Initialized?.Invoke();
     });
 
-    public int HeldLoadCount => heldLoads.Count;
+    public int HeldLoadCount => held.LoadCount;
 
     /// <summary>Completes the oldest held load of a unit with an outcome.</summary>
-    public void CompleteLoad(string adUnitId, AdLoadOutcome outcome)
-    {
-        int i = heldLoads.FindIndex(h => h.unit == adUnitId);
-        if (i < 0) throw new InvalidOperationException($"no held load of {adUnitId}");
-        var h = heldLoads[i];
-        heldLoads.RemoveAt(i);
-        Finish(h.unit, h.format, outcome, h.loaded, h.failed, view: null);
-    }
+    public void CompleteLoad(string adUnitId, AdLoadOutcome outcome) => held.CompleteLoad(adUnitId, outcome);
 
     /// <summary>Goes on with the oldest show that stopped at <see cref="AdShowStep.Hold"/>.</summary>
-    public void ContinueShow()
-    {
-        if (heldShows.Count == 0) throw new InvalidOperationException("no held show");
-        var next = heldShows[0];
-        heldShows.RemoveAt(0);
-        next();
-    }
+    public void ContinueShow() => held.ContinueShow();
 
     /// <summary>Raises a banner or medium-rectangle callback of a unit in the next frame.</summary>
     public void RaiseBannerEvent(string adUnitId, AdViewEventKind kind) => RaiseView(Banner, adUnitId, "BANNER", kind);
@@ -230,7 +216,7 @@ public sealed class AdMediationDouble(Engine engine) : ServiceDouble(engine), IA
     void Load(string unit, string format, Action<string, AdInfo>? loaded, Action<string, AdErrorInfo>? failed, AdViewState? view)
     {
         var outcome = loads.Next(unit, DefaultLoad);
-        if (outcome == AdLoadOutcome.Hold) heldLoads.Add((unit, format, loaded, failed));
+        if (outcome == AdLoadOutcome.Hold) held.HoldLoad(unit, o => Finish(unit, format, o, loaded, failed, view: null));
         else Finish(unit, format, outcome, loaded, failed, view);
     }
 
@@ -272,7 +258,7 @@ public sealed class AdMediationDouble(Engine engine) : ServiceDouble(engine), IA
             if (step == AdShowStep.Hold)
             {
                 int next = i + 1;
-                heldShows.Add(() => RunSteps(steps, next, unit, info, fs, rw, ao));
+                held.HoldShow(() => RunSteps(steps, next, unit, info, fs, rw, ao));
                 return;
             }
             Post(() =>

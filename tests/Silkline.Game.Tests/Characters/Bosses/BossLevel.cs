@@ -13,7 +13,7 @@ public sealed class BossLevel : IDisposable
     {
         Arena = new Arena(level, enemies: true, doubles: true);
         Arena.Play();
-        Assert.True(Arena.WaitForCling(), "the hero never landed after the opening cast");
+        Arena.WaitForCling(waitingFor: "the hero to land after the opening cast");
     }
 
     public Arena Arena { get; }
@@ -41,7 +41,7 @@ public sealed class BossLevel : IDisposable
                 log?.Invoke($"{f / 60f:0.00} cast from {Arena.HeroAt.XY()} at {aim} ({boss.enemyState}, health {boss.health})");
                 Cast(aim - Arena.HeroAt.XY());
                 f += 3;
-                bool left = Host.RunUntil(() => Hero.characterState != CharacterState.ClingWall, 20);
+                bool left = Host.TryRunUntil(() => Hero.characterState != CharacterState.ClingWall, 20);
                 f += 20;
                 attempt = left ? 0 : attempt + 1;
                 if (!left)

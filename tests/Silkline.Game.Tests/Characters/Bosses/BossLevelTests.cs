@@ -50,9 +50,10 @@ public class BossLevelTests(ITestOutputHelper output)
         if (dx != 0f || dy != 0f)
         {
             l.Cast(new Vector2(dx, dy));
-            Assert.True(l.Arena.WaitForCling() || l.Lost, "the hero never landed");
+            l.Host.Step();
+            l.Host.RunUntil(() => l.Hero.characterState == CharacterState.ClingWall || l.Lost, 240, "the hero to land or die");
         }
-        Assert.True(l.Host.RunUntil(() => l.Lost, 60 * 30), $"level {level}: the hero still lives after 30 s (boss {boss.enemyState}, health {boss.health})");
+        l.Host.RunUntil(() => l.Lost, 60 * 30, $"level {level}: the boss to kill the hero");
         Assert.False(l.Won);
     }
 }

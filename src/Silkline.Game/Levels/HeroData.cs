@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Silkline.Game.Levels;
+
+public sealed record HeroData(Vector2 Position, Vector2 AutoCast);

@@ -1,0 +1,181 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using System.Text;
+using Silkline.Game.Characters;
+using Silkline.Game.Content;
+using Silkline.Game.Flow;
+using Silkline.Game.Levels;
+using Silkline.Game.Tests.Support;
+using Silkline.Platform.Hosting;
+using Silkline.Platform.Logging;
+using Silkline.Platform.Objects;
+
+namespace Silkline.Game.Tests.Levels;
+
+public class LevelFileTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly LevelPieces pieces;
+
+    public LevelFileTests()
+    {
+        pieces = TestPieces.Register(host.Engine);
+        Templates.RegisterPieces(host.Engine);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    const string Good = """
+        {
+          "$schema": "level.schema.json",
+          "walls": [
+            { "kind": "Wall_Down", "rect": { "x": -2, "y": -4, "width": 4, "height": 0.5 } },
+            { "kind": "Wall_Left", "center": "Wall_Center", "rect": { "x": -2, "y": -3.5, "width": 0.5, "height": 6 } }
+          ],
+          "hero": { "position": { "x": 0.5, "y": -3 }, "autoCast": { "x": 0.5, "y": -3.5 } },
+          "enemies": [
+            { "template": "Test/Enemy", "position": { "x": 1, "y": 2 }, "facing": "left",
+              "tuning": { "speed": 2.5, "health": 7, "shielded": true, "side": "Wall_Right" } }
+          ],
+          "hazards": [ { "template": "Test/Saw", "position": { "x": -1, "y": 0 }, "tuning": { "spin": 45 } } ]
+        }
+        """;
+
+    LevelData Parse(string json) => LevelFile.Parse("level_99.json", Encoding.UTF8.GetBytes(json), pieces);
+
+    [Fact]
+    public void A_good_file_builds_a_level_with_its_walls_hero_enemies_and_hazards()
+    {
+        var level = LevelBuilder.ToTemplate(Parse(Good)).Instantiate(new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        var controller = level.GetComponent<LevelController>()!;
+
+        var walls = level.GetComponentsInChildren<WallController>();
+        Assert.Equal([TypeWall.Wall_Down, TypeWall.Wall_Left], walls.Select(w => w.typeWall));
+        Assert.Equal(TypeWallCenter.Wall_Center, walls[1].typeWallCenter);
+        Assert.Equal(new Vector3(10f, -3.75f, 0f), walls[0].transform.position);
+        Assert.Equal(new Vector3(4f, 0.5f, 1f), walls[0].transform.localScale);
+        Assert.Equal("Wall", walls[0].tag);
+
+        var hero = controller.playerCharacterBase;
+        Assert.IsType<PlayerController>(hero);
+        Assert.Equal("CharacterPlayer", hero.tag);
+        Assert.Equal(new Vector3(10.5f, -3f, 0f), hero.transform.position);
+        Assert.Equal(new Vector2(0.5f, -3.5f), hero.posSetUpAutoClick);
+
+        var enemy = Assert.IsType<TestEnemy>(Assert.Single(controller.enemyListLevel));
+        Assert.Equal((2.5f, 7, true, TypeWall.Wall_Right), (enemy.speed, enemy.health, enemy.shielded, enemy.side));
+        Assert.Equal(new Vector3(11f, 2f, 0f), enemy.transform.position);
+        Assert.True(enemy.transform.localScale.X < 0f);
+        var saw = Assert.Single(level.GetComponentsInChildren<TestSaw>());
+        Assert.Equal(45f, saw.spin);
+        Assert.True(saw.transform.localScale.X > 0f);
+    }
+
+    public static TheoryData<string, Action<JsonObject>> Malformed => new()
+    {
+        { "hero", j => j.Remove("hero") },
+        { "enemy", j => j["enemy"] = new JsonArray() },
+        { "walls", j => j["walls"] = new JsonObject() },
+        { "walls[1].kind", j => j["walls"]![1]!["kind"] = "Wall_Side" },
+        { "walls[1].kind", j => j["walls"]![1]!["kind"] = "2" },
+        { "walls[0].kind", j => j["walls"]![0]!["kind"] = "Wall_Up, Wall_Down" },
+        { "walls[0].center", j => j["walls"]![0]!["center"] = 0 },
+        { "walls[0].rect", j => j["walls"]![0]!.AsObject().Remove("rect") },
+        { "walls[0].rect.width", j => j["walls"]![0]!["rect"]!["width"] = 0 },
+        { "walls[0].rect.height", j => j["walls"]![0]!["rect"]!["height"] = -1 },
+        { "walls[0].rect.depth", j => j["walls"]![0]!["rect"]!["depth"] = 1 },
+        { "hero.position.x", j => j["hero"]!["position"]!["x"] = "0" },
+        { "hero.autoCast", j => j["hero"]!.AsObject().Remove("autoCast") },
+        { "enemies[0].template", j => j["enemies"]![0]!["template"] = "Enemy/Nobody" },
+        { "enemies[0].template", j => j["enemies"]![0]!["template"] = "Test/Saw" },
+        { "hazards[0].template", j => j["hazards"]![0]!["template"] = "Test/Enemy" },
+        { "enemies[0].position", j => j["enemies"]![0]!.AsObject().Remove("position") },
+        { "enemies[0].facing", j => j["enemies"]![0]!["facing"] = "up" },
+        { "enemies[0].tuning.speeed", j => j["enemies"]![0]!["tuning"]!["speeed"] = 1 },
+        { "enemies[0].tuning.fixedValue", j => j["enemies"]![0]!["tuning"]!["fixedValue"] = 1 },
+        { "enemies[0].tuning.health", j => j["enemies"]![0]!["tuning"]!["health"] = 2.5 },
+        { "enemies[0].tuning.shielded", j => j["enemies"]![0]!["tuning"]!["shielded"] = "yes" },
+        { "enemies[0].tuning.side", j => j["enemies"]![0]!["tuning"]!["side"] = "Sideways" },
+        { "enemies[0].tuning.BossType", j => j["enemies"]![0]!["tuning"]!["BossType"] = 3 },
+        { "hazards[0].tuning", j => j["hazards"]![0]!["tuning"] = new JsonArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_or_unknown_entry_is_refused_naming_the_file_and_the_field(string field, Action<JsonObject> spoil)
+    {
+        var json = JsonNode.Parse(Good)!.AsObject();
+        spoil(json);
+        var e = Assert.Throws<LevelFormatException>(() => Parse(json.ToJsonString()));
+        Assert.Equal(field, e.Field);
+        Assert.StartsWith($"level_99.json: {field}: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"walls\": [], \"hero\": {}, \"hero\": {} }", "hero")]
+    [InlineData("{ \"walls\": [], ", "")]
+    [InlineData("[1, 2]", "")]
+    [InlineData("{ \"walls\": [], /* no */ \"hero\": {} }", "")]
+    [InlineData("{ \"walls\": [ { \"kind\": \"Wall_Up\", \"rect\": { \"x\": 1e999, \"y\": 0, \"width\": 1, \"height\": 1 } } ], \"hero\": {} }", "walls[0].rect.x")]
+    public void Text_that_is_not_a_level_is_refused(string json, string field)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => Parse(json));
+        Assert.Equal(field, e.Field);
+        Assert.StartsWith("level_99.json: ", e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_list_has_41_entries_all_of_them_loading_with_walls_and_a_hero()
+    {
+        using var log = Log.Capture();
+        var library = host.Engine.Module<LevelLibrary>();
+        var errors = library.Load(Path.Combine(GameRun.ContentFolder, "levels"), pieces);
+
+        Assert.Empty(errors);
+        Assert.Equal(LevelLibrary.Count, library.Levels.Count);
+        Assert.Null(library.Levels[0]);
+        for (int i = 1; i < LevelLibrary.Count; i++)
+        {
+            var level = library.Levels[i]!.Instantiate();
+            Assert.Equal($"level_{i:00}", level.name);
+            Assert.NotNull(level.GetComponent<LevelController>()!.playerCharacterBase);
+            var kinds = level.GetComponentsInChildren<WallController>().Select(w => w.typeWall).ToHashSet();
+            Assert.Superset(new HashSet<TypeWall> { TypeWall.Wall_Up, TypeWall.Wall_Down, TypeWall.Wall_Left, TypeWall.Wall_Right }, kinds);
+            SceneObject.Destroy(level);
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("{ \"levelMap\": [null, \"level_01.json\"] }", "levelMap")]
+    [InlineData("{ \"levels\": [] }", "levels")]
+    [InlineData("{ \"levelMap\": [null, \"../secret.json\"] }", "levelMap[1]")]
+    [InlineData("{ \"levelMap\": [null, null] }", "levelMap[1]")]
+    public void A_bad_level_list_is_refused_and_logged(string list, string field)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(LevelLibrary.ListFile), list);
+        using var log = Log.Capture();
+        var errors = host.Engine.Module<LevelLibrary>().Load(folder.Path, pieces);
+        Assert.StartsWith($"{folder.File(LevelLibrary.ListFile)}: {field}: ", Assert.Single(errors));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void A_refused_level_file_is_logged_and_leaves_only_its_entries_empty()
+    {
+        using var folder = new TempFolder();
+        var names = new List<string?> { null };
+        for (int i = 1; i < LevelLibrary.Count; i++) names.Add(i == 7 ? "broken.json" : "good.json");
+        File.WriteAllText(folder.File(LevelLibrary.ListFile), new JsonObject { ["levelMap"] = new JsonArray(names.Select(n => (JsonNode?)n).ToArray()) }.ToJsonString());
+        File.WriteAllText(folder.File("good.json"), Good);
+        File.WriteAllText(folder.File("broken.json"), Good.Replace("\"Wall_Left\"", "\"Wall_Lft\""));
+
+        var library = host.Engine.Module<LevelLibrary>();
+        var errors = library.Load(folder.Path, pieces);
+
+        Assert.Equal($"{folder.File("broken.json")}: walls[1].kind: expected one of Wall_Up, Wall_Down, Wall_Left, Wall_Right, Wall_NoType1, Wall_NoType2, found \"Wall_Lft\"", Assert.Single(errors));
+        Assert.Null(library.Levels[7]);
+        Assert.NotNull(library.Levels[8]);
+    }
+}
