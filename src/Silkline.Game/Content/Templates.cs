@@ -30,5 +30,10 @@ public static class Templates
         BreakableTemplates.Register(engine);
         HomingBombTemplates.Register(engine);
         LaserTemplates.Register(engine);
+        HealthBarTemplates.Register(engine);
+        Boss1Templates.Register(engine);
+        Boss2Templates.Register(engine);
+        Boss3Templates.Register(engine);
+        Boss4Templates.Register(engine);
     }
 }

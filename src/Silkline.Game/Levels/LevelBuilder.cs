@@ -101,18 +101,26 @@ public static class LevelBuilder
         if (piece.Rotation != 0f) o.transform.localEulerAngles = new Vector3(0f, 0f, piece.Rotation);
         var tuned = Tuned(o.transform, piece.Piece.Tuned)
                     ?? throw new InvalidOperationException($"\"{piece.Piece.Path}\" has no {piece.Piece.Tuned.Name} on its root or under it");
-        foreach (var (field, value) in piece.Tuning) field.SetValue(tuned, value);
-        if (piece.Path.Count > 0 && tuned is IPathHazard traveller)
+        foreach (var (field, value) in piece.Tuning)
         {
-            var points = new Transform[piece.Path.Count];
-            for (int k = 0; k < points.Length; k++)
-            {
-                var point = new SceneObject($"{o.name}_path_{k}", root.transform);
-                point.transform.localPosition = piece.Path[k].XY0();
-                points[k] = point.transform;
-            }
-            traveller.FollowPath(points);
+            var type = field.FieldType;
+            if (type == typeof(List<Transform>)) field.SetValue(tuned, Markers(root, o.name + "_" + field.Name, (Vector2[])value));
+            else if (type == typeof(Transform[])) field.SetValue(tuned, Markers(root, o.name + "_" + field.Name, (Vector2[])value).ToArray());
+            else field.SetValue(tuned, value);
         }
         return tuned;
+    }
+
+    /// <summary>Empty objects under the level's root at the points, in order.</summary>
+    static List<Transform> Markers(SceneObject root, string name, Vector2[] points)
+    {
+        var markers = new List<Transform>(points.Length);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var marker = new SceneObject($"{name}_{i}", root.transform);
+            marker.transform.localPosition = points[i].XY0();
+            markers.Add(marker.transform);
+        }
+        return markers;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Silkline.Game.Characters;
+using Silkline.Platform.Objects;
 
 namespace Silkline.Game.Levels;
 
@@ -13,8 +14,6 @@ namespace Silkline.Game.Levels;
 /// </summary>
 public static class LevelFile
 {
-    public const int MaxPathPoints = 64;
-
     static readonly JsonDocumentOptions Strict = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 16 };
 
     public static LevelData Load(string path, LevelPieces pieces)
@@ -116,16 +115,6 @@ public static class LevelFile
 
         float rotation = o.TryGetValue("rotation", out var rot) ? r.Number(rot, at + ".rotation") : 0f;
 
-        IReadOnlyList<Vector2> route = [];
-        if (o.TryGetValue("path", out var pa))
-        {
-            var pathAt = at + ".path";
-            if (!typeof(IPathHazard).IsAssignableFrom(piece.Tuned)) throw r.Fail(pathAt, $"\"{path}\" does not travel along a path");
-            route = r.List(pa, pathAt, (v, vat) => r.Vector(v, vat));
-            if (route.Count == 0) throw r.Fail(pathAt, "a path needs at least one point");
-            if (route.Count > MaxPathPoints) throw r.Fail(pathAt, $"has {route.Count} points, at most {MaxPathPoints} are allowed");
-        }
-
         var tuning = new List<(FieldInfo, object)>();
         if (o.TryGetValue("tuning", out var t))
         {
@@ -141,7 +130,7 @@ public static class LevelFile
                 tuning.Add((field, r.Value(p.Value, field.FieldType, fieldAt)));
             }
         }
-        return new PieceData(piece, position, left, tuning) { Rotation = rotation, Path = route };
+        return new PieceData(piece, position, left, tuning) { Rotation = rotation };
     }
 
     static string Word(PieceKind k) => k == PieceKind.Enemy ? "enemy" : "hazard";
@@ -212,6 +201,8 @@ public static class LevelFile
             if (type == typeof(string))
                 return e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(at, $"expected a text, found {e.GetRawText()}");
             if (type == typeof(Vector2)) return Vector(e, at);
+            // a list of points: the points themselves, or marker objects the builder makes at them
+            if (type == typeof(Vector2[]) || type == typeof(List<Transform>) || type == typeof(Transform[])) return List(e, at, Vector).ToArray();
             if (type.IsEnum) return EnumValue(e, type, at);
             throw Fail(at, $"a field of type {type.Name} cannot be tuned from a level file");
         }

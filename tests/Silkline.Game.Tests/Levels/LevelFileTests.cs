@@ -99,8 +99,6 @@ public class LevelFileTests : IDisposable
         { "enemies[0].tuning.BossType", j => j["enemies"]![0]!["tuning"]!["BossType"] = 3 },
         { "hazards[0].tuning", j => j["hazards"]![0]!["tuning"] = new JsonArray() },
         { "hazards[0].rotation", j => j["hazards"]![0]!["rotation"] = "left" },
-        // a hazard that does not travel takes no path
-        { "hazards[0].path", j => j["hazards"]![0]!["path"] = JsonNode.Parse("[{ \"x\": 1, \"y\": 1 }]") },
     };
 
     const string SawOnAPath = """
@@ -108,7 +106,7 @@ public class LevelFileTests : IDisposable
           "walls": [ { "kind": "Wall_Down", "rect": { "x": -2, "y": -4, "width": 4, "height": 0.5 } } ],
           "hero": { "position": { "x": 0, "y": -3 }, "autoCast": { "x": 0, "y": -3.5 } },
           "hazards": [ { "template": "Hazard/Saw", "position": { "x": -1, "y": 0 },
-                         "path": [ { "x": 1, "y": 0 }, { "x": 1, "y": 2 } ], "tuning": { "speedMoving": 2 } } ]
+                         "tuning": { "points": [ { "x": 1, "y": 0 }, { "x": 1, "y": 2 } ], "speedMoving": 2 } } ]
         }
         """;
 
@@ -129,14 +127,13 @@ public class LevelFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("[]", "hazards[0].path")]
-    [InlineData("{ \"x\": 1, \"y\": 0 }", "hazards[0].path")]
-    [InlineData("[ { \"x\": 1 } ]", "hazards[0].path[0].y")]
-    [InlineData("[ { \"x\": 1, \"y\": 0 }, 3 ]", "hazards[0].path[1]")]
+    [InlineData("{ \"x\": 1, \"y\": 0 }", "hazards[0].tuning.points")]
+    [InlineData("[ { \"x\": 1 } ]", "hazards[0].tuning.points[0].y")]
+    [InlineData("[ { \"x\": 1, \"y\": 0 }, 3 ]", "hazards[0].tuning.points[1]")]
     public void A_bad_saw_path_is_refused_naming_the_field(string path, string field)
     {
         var json = JsonNode.Parse(SawOnAPath)!.AsObject();
-        json["hazards"]![0]!["path"] = JsonNode.Parse(path);
+        json["hazards"]![0]!["tuning"]!["points"] = JsonNode.Parse(path);
         var e = Assert.Throws<LevelFormatException>(() => Parse(json.ToJsonString()));
         Assert.Equal(field, e.Field);
     }

@@ -6,7 +6,7 @@ using Silkline.Platform.Timing;
 namespace Silkline.Game.Characters;
 
 /// <summary>A spinning saw that may travel along a loop of points; kills the hero on touch.</summary>
-public sealed class SawController : Component, IPathHazard
+public sealed class SawController : Component
 {
     /// <summary>Spin in degrees per second.</summary>
     public float speed;
@@ -16,12 +16,6 @@ public sealed class SawController : Component, IPathHazard
     public float speedMoving;
     /// <summary>The index in <see cref="points"/> of the point the saw heads for.</summary>
     public int currentPointIndex;
-
-    public void FollowPath(Transform[] path)
-    {
-        points = path;
-        currentPointIndex = 0;
-    }
 
     protected override void Update()
     {
