@@ -11,6 +11,8 @@ public static class GameLayers
     public const int Wall = 8;
     public const int Enemy = 9;
     public const int Player = 10;
+    /// <summary>The pieces of a limp body: they meet the walls and nothing else.</summary>
+    public const int Ragdoll = 11;
 
     public const int WallMask = 1 << Wall;
     public const int EnemyMask = 1 << Enemy;
@@ -29,6 +31,12 @@ public static class GameLayers
         public const int Piece = Wall + 2;
         public const int Marker = 4;
         public const int Enemy = Line - 2;
+        /// <summary>An enemy's reach ring, under it.</summary>
+        public const int EnemyReach = Enemy - 1;
+        /// <summary>What an enemy carries in front of it: its fire.</summary>
+        public const int EnemyGear = Enemy + 1;
+        /// <summary>An enemy's alert and death marks, and the bombs in flight, over the hero.</summary>
+        public const int EnemyEffect = Hero + 1;
         public const int Line = 8;
         public const int Anchor = Line + 1;
         public const int HeroGlow = Hero - 1;
@@ -46,5 +54,8 @@ public static class GameLayers
         Layers.SetName(Wall, "Wall");
         Layers.SetName(Enemy, "Enemy");
         Layers.SetName(Player, "Player");
+        Layers.SetName(Ragdoll, "Ragdoll");
+        for (int layer = 0; layer < Layers.Count; layer++)
+            Physics2D.IgnoreLayerCollision(Ragdoll, layer, layer != Wall);
     }
 }

@@ -20,9 +20,20 @@ public static class Templates
     {
         StrikeTemplates.Register(engine);
         PlainEnemyTemplates.Register(engine);
+        EnemyType1Templates.Register(engine);
+        EnemyType2Templates.Register(engine);
+        EnemyType3Templates.Register(engine);
+        EnemyType4Templates.Register(engine);
         SawTemplates.Register(engine);
         FireMachineTemplates.Register(engine);
         TrapTemplates.Register(engine);
         BreakableTemplates.Register(engine);
+        HomingBombTemplates.Register(engine);
+        LaserTemplates.Register(engine);
+        HealthBarTemplates.Register(engine);
+        Boss1Templates.Register(engine);
+        Boss2Templates.Register(engine);
+        Boss3Templates.Register(engine);
+        Boss4Templates.Register(engine);
     }
 }

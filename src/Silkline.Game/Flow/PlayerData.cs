@@ -1,3 +1,5 @@
+using Silkline.Game.Art;
+
 namespace Silkline.Game.Flow;
 
 /// <summary>The player's progress, stored whole in the save file.</summary>
@@ -63,8 +65,18 @@ public sealed class PlayerData
 
         int level = item[ItemID.level];
         if (level < 1) return $"item level = {level} is below 1";
+        foreach (var key in Counts)
+            if (item[key] < 0) return $"item {key} = {item[key]} is below 0";
+        for (int i = 0; i < SkinCount; i++)
+        {
+            var name = nameSkin[i];
+            if (name.Length != 0 && (i >= HeroSkins.Names.Length || name != HeroSkins.Names[i]))
+                return $"nameSkin[{i}] = \"{name}\" is not the skin of entry {i}";
+        }
+        if (nameSkin[0] != DefaultSkin) return $"nameSkin[0] = \"{nameSkin[0]}\" is not the default skin {DefaultSkin}";
         int skin = item[ItemID.usingSkill];
         if (skin < 0 || skin >= SkinCount) return $"item usingSkill = {skin} is not a skin index";
+        if (nameSkin[skin].Length == 0) return $"item usingSkill = {skin} is a skin not owned";
         int random = item[ItemID.indexLevelRandom];
         if (random != 0 && !IsRandomLevelIndex(random)) return $"item indexLevelRandom = {random} is not a random level index";
         if (random == 0 && level > RandomLevelMax && !isRandomLevel)
@@ -77,6 +89,21 @@ public sealed class PlayerData
             if (v != 0 && !IsRandomLevelIndex(v)) return $"listIndexRandomLevel[{i}] = {v} is not a random level index";
         }
         return null;
+    }
+
+    /// <summary>The counters that never go below 0.</summary>
+    static readonly ItemID[] Counts = [ItemID.gold, ItemID.numberBonusSkind_1, ItemID.numberBonusSkind_2];
+
+    /// <summary>Adds to a counter; at the ends of its range it stays there instead of wrapping.</summary>
+    public void Add(ItemID key, int amount) =>
+        item[key] = (int)Math.Clamp((long)item[key] + amount, int.MinValue, int.MaxValue);
+
+    /// <summary>A won level: its coins, the next level and a new random level draw.</summary>
+    public void Win(int coins)
+    {
+        Add(ItemID.gold, coins);
+        Add(ItemID.level, 1);
+        isRandomLevel = true;
     }
 
     public static bool IsRandomLevelIndex(int index) => index >= RandomLevelMin && index <= RandomLevelMax;

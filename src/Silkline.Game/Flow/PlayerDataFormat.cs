@@ -24,6 +24,8 @@ public static class PlayerDataFormat
     const int HeaderSize = 4 + 2 + 4;
     const int ChecksumSize = 8;
     const int MaxText = 256;
+    /// <summary>More than the largest record takes; a bigger file is not read.</summary>
+    public const int MaxFileSize = 16 * 1024;
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Encode(PlayerData data)

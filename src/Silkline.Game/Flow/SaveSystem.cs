@@ -22,6 +22,12 @@ public static class SaveSystem
     internal static bool Write(PlayerData data)
     {
         var path = SavePath;
+        // A record the next start would refuse is never written over the last good one.
+        if (data.Problem() is { } problem)
+        {
+            Log.Error($"{path}: the record is not saved ({problem}); it stays in memory");
+            return false;
+        }
         try
         {
             var bytes = PlayerDataFormat.Encode(data);
@@ -88,7 +94,7 @@ public static class SaveSystem
     static PlayerData? Read(string path, out string? problem)
     {
         byte[]? bytes;
-        try { bytes = SafeFile.ReadAllBytesOrNull(path); }
+        try { bytes = SafeFile.ReadAllBytesOrNull(path, PlayerDataFormat.MaxFileSize); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"unreadable ({e.Message})";

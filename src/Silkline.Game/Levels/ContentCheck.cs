@@ -12,7 +12,7 @@ namespace Silkline.Game.Levels;
 /// file: each problem names the template or file, the object and the rule. Templates are built
 /// under an inactive holder, so none of their steps runs.
 /// </summary>
-public static class ContentCheck
+public static partial class ContentCheck
 {
     /// <summary>Every problem of the engine's templates and of the level files in <paramref name="levelsFolder"/>.</summary>
     public static List<string> All(Engine engine, string levelsFolder)
@@ -70,6 +70,7 @@ public static class ContentCheck
             {
                 Walk(root, name, problems, stopLayers);
                 if (isLevel) CheckLimitMarkers(root, name, problems);
+                if (isLevel) CheckBosses(root, name, problems);
             });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -107,6 +108,14 @@ public static class ContentCheck
         CheckSide("right", right, Scenes.RemovedLimitMarkersRight, name, problems);
     }
 
+    /// <summary>Each boss's own rules over the values its level gives it (points, limits, speeds).</summary>
+    static void CheckBosses(SceneObject root, string name, List<string> problems)
+    {
+        foreach (var boss in root.GetComponentsInChildren<BossBase>(includeInactive: true))
+            foreach (var (field, problem) in boss.LevelProblems())
+                problems.Add($"{name}: \"{PathOf(boss.gameObject)}\": {field}: {problem}");
+    }
+
     static void CheckSide(string side, int markers, IReadOnlyList<int> removed, string name, List<string> problems)
     {
         var seen = new HashSet<int>();
@@ -133,6 +142,7 @@ public static class ContentCheck
         int effects = enemy.listEffectAttack.Length;
         if (effects > 0 && effects < enemy.EffectEntriesUsed)
             problems.Add($"{name}: \"{PathOf(o)}\" has {effects} attack and death effects; it uses entries up to {enemy.EffectEntriesUsed - 1} (empty or at least {enemy.EffectEntriesUsed})");
+        CheckEnemyKind(enemy, $"{name}: \"{PathOf(o)}\"", problems);
 
         if (enemy.BossType != BossType.None) return;
         if (enemy.health != 1f)

@@ -101,7 +101,7 @@ public sealed class RemoteConfigControl : Component
                     try { entry.SetValue(value); }
                     catch (FormatException e)
                     {
-                        Log.Error($"remote value of {name} (\"{value.StringValue}\") does not fit its type {entry.TypeVariable}; the value stays: {e.Message}");
+                        Log.Error($"remote value of {name} (\"{value.StringValue}\") is refused for its {entry.TypeVariable}: {e.Message}; the value stays");
                     }
                     entry.SaveData();
                 }

@@ -1,3 +1,4 @@
+using Silkline.Platform.Logging;
 using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 
@@ -19,6 +20,8 @@ public sealed class RemoteVariableInfo
     public double ValueDouble;
     public long ValueLong;
     public string ValueString = "";
+    /// <summary>The range a long value must lie in; a value outside it is refused.</summary>
+    public long MinValueLong = long.MinValue, MaxValueLong = long.MaxValue;
 
     // The current value boxed once per change, so readers that ask every frame allocate nothing.
     object? boxed;
@@ -33,7 +36,14 @@ public sealed class RemoteVariableInfo
         {
             case EnumVariable.BooleanValue: ValueBoolean = store.LoadFlag(StoreKey, DefaultValueBoolean); break;
             case EnumVariable.DoubleValue: ValueDouble = store.LoadDouble(StoreKey, DefaultValueDouble); break;
-            case EnumVariable.LongValue: ValueLong = store.LoadLong(StoreKey, DefaultValueLong); break;
+            case EnumVariable.LongValue:
+                ValueLong = store.LoadLong(StoreKey, DefaultValueLong);
+                if (!InRange(ValueLong))
+                {
+                    Log.Error($"{StoreKey} = {ValueLong} in the store is outside {MinValueLong} to {MaxValueLong}; the default {DefaultValueLong} is used");
+                    ValueLong = DefaultValueLong;
+                }
+                break;
             case EnumVariable.StringValue: ValueString = store.LoadString(StoreKey, DefaultValueString); break;
         }
         boxed = null;
@@ -71,16 +81,25 @@ public sealed class RemoteVariableInfo
         _ => null,
     };
 
-    /// <summary>Takes the SDK's value with the conversion of the entry's type; throws <see cref="FormatException"/> when it does not fit.</summary>
+    /// <summary>
+    /// Takes the SDK's value with the conversion of the entry's type; throws <see cref="FormatException"/>
+    /// when it does not fit the type or the range, and the value stays.
+    /// </summary>
     public void SetValue(ConfigValue value)
     {
         switch (TypeVariable)
         {
             case EnumVariable.BooleanValue: ValueBoolean = value.BooleanValue; break;
             case EnumVariable.DoubleValue: ValueDouble = value.DoubleValue; break;
-            case EnumVariable.LongValue: ValueLong = value.LongValue; break;
+            case EnumVariable.LongValue:
+                long v = value.LongValue;
+                if (!InRange(v)) throw new FormatException($"{v} is outside {MinValueLong} to {MaxValueLong}");
+                ValueLong = v;
+                break;
             case EnumVariable.StringValue: ValueString = value.StringValue; break;
         }
         boxed = null;
     }
+
+    bool InRange(long v) => v >= MinValueLong && v <= MaxValueLong;
 }

@@ -4,7 +4,7 @@ namespace Silkline.Platform.Events;
 
 /// <summary>
 /// A list of listeners to raise. Raising goes over the listeners as they stood when it began
-/// and skips every listener whose object is destroyed.
+/// and skips every listener whose object is destroyed; such listeners are dropped at the next add.
 /// </summary>
 public sealed class EventList : ListenerList<Action>
 {
@@ -48,7 +48,12 @@ public abstract class ListenerList<TDelegate> where TDelegate : Delegate
 
     public int Count => listeners.Count;
 
-    public void Add(TDelegate listener) => listeners.Add(listener);
+    /// <summary>Adds a listener; the listeners of destroyed objects leave the list first, so it never grows with them.</summary>
+    public void Add(TDelegate listener)
+    {
+        listeners.RemoveAll(IsDead);
+        listeners.Add(listener);
+    }
 
     /// <summary>Removes the last matching listener (the same method on the same object).</summary>
     public void Remove(TDelegate listener)
@@ -71,6 +76,8 @@ public abstract class ListenerList<TDelegate> where TDelegate : Delegate
     {
         get { int n = 0; foreach (var l in listeners) if (IsLive(l)) n++; return n; }
     }
+
+    static readonly Predicate<TDelegate> IsDead = static d => !IsLive(d);
 
     protected static bool IsLive(Delegate d) => d.Target switch
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Silkline.Platform.Logging;
+using Silkline.Platform.Storage;
 
 namespace Silkline.Platform.Sdks;
 
@@ -91,7 +92,11 @@ public sealed class ServicesConfig
             Log.Error($"{path ?? FileName}: services settings not found; empty placeholders are used");
             return new ServicesConfig();
         }
-        try { return Parse(File.ReadAllText(path)); }
+        try
+        {
+            var bytes = SafeFile.ReadAllBytesOrNull(path) ?? throw new FileNotFoundException("gone");
+            return Parse(System.Text.Encoding.UTF8.GetString(SafeFile.Utf8Text(bytes).Span));
+        }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"{path}: services settings unreadable ({e.Message}); empty placeholders are used");

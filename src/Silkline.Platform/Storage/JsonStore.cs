@@ -7,7 +7,7 @@ namespace Silkline.Platform.Storage;
 /// <summary>
 /// Values by key kept in one JSON object file, written whole through <see cref="SafeFile"/>
 /// on every change. A file that cannot be read or parsed is set aside and the store
-/// starts empty, so every read gives its default.
+/// starts empty, so every read gives its default; an entry of the wrong shape gives only its own.
 /// </summary>
 public abstract class JsonStore<T>
 {
@@ -82,21 +82,28 @@ public abstract class JsonStore<T>
         }
         if (bytes == null) return;
 
+        var bad = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(SafeFile.Utf8Text(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"expected a JSON object, found {doc.RootElement.ValueKind}");
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 try { entries[property.Name] = readValue(property.Value); }
-                catch (FormatException e) { throw new FormatException($"key \"{property.Name}\": {e.Message}"); }
+                catch (FormatException e) { bad.Add($"key \"{property.Name}\": {e.Message}"); }
             }
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
             entries.Clear();
             SafeFile.SetAside(FilePath, $"malformed ({e.Message}); defaults are used");
+            return;
         }
+        if (bad.Count == 0) return;
+
+        // A bad entry loses only itself: the file is kept aside whole and the sound entries written afresh.
+        var reason = $"malformed ({string.Join("; ", bad)}); {(bad.Count == 1 ? "that key gives" : "those keys give")} the default, the other {entries.Count} are kept";
+        if (SafeFile.SetAside(FilePath, reason) != null && entries.Count > 0) Save();
     }
 }

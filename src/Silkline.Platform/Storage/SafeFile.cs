@@ -14,12 +14,60 @@ public static class SafeFile
     public const string BackupSuffix = ".bak";
     public const string CorruptSuffix = ".corrupt-";
 
-    /// <summary>The file's bytes, or null when it does not exist. Other read errors are thrown.</summary>
-    public static byte[]? ReadAllBytesOrNull(string path)
+    /// <summary>The most a file read here may hold unless the caller says otherwise.</summary>
+    public const int DefaultMaxBytes = 1 << 20;
+
+    /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/> (a link is followed), or null when
+    /// nothing is there. A directory or a file of more than <paramref name="maxBytes"/> throws an
+    /// <see cref="IOException"/> saying so. What reports no size (an empty file, a pipe, socket or
+    /// device) gives no bytes and is never opened: a pipe would block and a device never end.
+    /// </summary>
+    public static byte[]? ReadAllBytesOrNull(string path, int maxBytes = DefaultMaxBytes)
     {
-        try { return File.ReadAllBytes(path); }
+        var file = new FileInfo(path);
+        if (file.LinkTarget != null && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
+            file = new FileInfo(target.FullName);
+        if (Directory.Exists(file.FullName)) throw new IOException("a directory, not a file");
+        if (!file.Exists) return null;
+        long length = file.Length;
+        if (length == 0) return [];
+        if (length > maxBytes) throw new IOException($"{length} bytes, more than the {maxBytes} a file here may hold");
+        try
+        {
+            using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            var buffer = new byte[length];
+            int n = 0, got;
+            while (n < buffer.Length && (got = stream.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+            if (n < buffer.Length) return buffer[..n];
+            // Never past the size taken: a file that goes on (a device behind it) is refused.
+            if (stream.ReadByte() >= 0) throw new IOException("it grew while it was being read");
+            return buffer;
+        }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
     }
+
+    /// <summary>
+    /// The bytes as UTF-8 text, a leading byte order mark left out. Throws <see cref="FormatException"/>
+    /// naming the offset of the first byte that is not UTF-8.
+    /// </summary>
+    public static ReadOnlyMemory<byte> Utf8Text(byte[] bytes)
+    {
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
+        var rest = text.Span;
+        int at = bytes.Length - rest.Length;
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf8(rest, out _, out int used) != System.Buffers.OperationStatus.Done)
+                throw new FormatException($"not UTF-8 text (a bad byte at offset {at})");
+            rest = rest[used..];
+            at += used;
+        }
+        return text;
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
     /// Replaces the file's content. With <paramref name="keepBackup"/> the previous
@@ -65,7 +113,8 @@ public static class SafeFile
         {
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (Directory.Exists(path) && !File.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 Log.Error($"{path}: {reason}; the file is kept as {target}");
                 return target;
             }

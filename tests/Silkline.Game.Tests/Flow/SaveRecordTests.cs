@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Silkline.Game.Art;
 using Silkline.Game.Flow;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Hosting;
@@ -37,7 +39,7 @@ public class SaveRecordTests : IDisposable
         d.item[ItemID.indexCkeckLevel] = 2;
         d.listIndexRandomLevel[0] = 23;
         d.listIndexRandomLevel[1] = 17;
-        d.nameSkin[3] = "skin_three";
+        d.nameSkin[3] = HeroSkins.Names[3];
         d.isTutorial = false;
         d.isRandomLevel = false;
         return d;
@@ -75,7 +77,8 @@ public class SaveRecordTests : IDisposable
         var d = Sample(gold: 31337);
         d.isRate = false;
         d.isTutorialSkind_2 = false;
-        d.nameSkin[11] = "ünïcödé";
+        d.nameSkin[11] = HeroSkins.Names[11];
+        d.item[ItemID.usingSkill] = 11;
         var back = PlayerDataFormat.Decode(Bytes(d), out var problem);
         Assert.Null(problem);
         Assert.Equal(d.item, back!.item);
@@ -198,6 +201,13 @@ public class SaveRecordTests : IDisposable
         { "nameSkin has 11", d => d.nameSkin.RemoveAt(11) },
         { "gold is missing", d => d.item.Remove(ItemID.gold) },
         { "item 3 is not a stored key", d => d.item[ItemID.heart] = 1 },
+        { "gold = -1", d => d.item[ItemID.gold] = -1 },
+        { "numberBonusSkind_1 = -1", d => d.item[ItemID.numberBonusSkind_1] = -1 },
+        { "numberBonusSkind_2 = -2147483648", d => d.item[ItemID.numberBonusSkind_2] = int.MinValue },
+        { "nameSkin[3]", d => d.nameSkin[3] = "skin_three" },
+        { "nameSkin[4]", d => d.nameSkin[4] = HeroSkins.Names[5] },
+        { "nameSkin[0]", d => d.nameSkin[0] = "" },
+        { "usingSkill = 5 is a skin not owned", d => d.item[ItemID.usingSkill] = 5 },
     };
 
     [Theory]
@@ -258,17 +268,108 @@ public class SaveRecordTests : IDisposable
     }
 
     [Fact]
-    public void A_save_found_on_a_first_run_is_kept_aside_not_overwritten()
+    public void A_good_save_found_without_the_first_run_marker_is_kept_and_used_and_the_marker_written_again()
     {
         var p = NewRun();
         p.playerData = Sample(gold: 500);
         p.SavePlayer();
         Prefs.DeleteKey(Player.FirstRunMarker);
 
+        var again = NewRun();
+
+        Assert.Equal(500, again.playerData.item[ItemID.gold]);
+        Assert.Equal(500, PlayerDataFormat.Decode(File.ReadAllBytes(SaveSystem.SavePath), out _)!.item[ItemID.gold]);
+        Assert.Empty(Directory.GetFiles(folder.Path, "player.fun.corrupt-*"));
+        Assert.Equal(1, Prefs.GetInt(Player.FirstRunMarker));
+    }
+
+    [Fact]
+    public void A_damaged_save_found_without_the_first_run_marker_is_kept_aside_and_a_new_record_started()
+    {
+        var p = NewRun();
+        p.SavePlayer();
+        File.WriteAllBytes(SaveSystem.SavePath, [1, 2, 3]);
+        File.Delete(SaveSystem.BackupPath);
+        Prefs.DeleteKey(Player.FirstRunMarker);
+
         var fresh = NewRun();
 
-        Assert.Equal(0, fresh.playerData.item[ItemID.gold]);
-        var aside = Directory.GetFiles(folder.Path, "player.fun.corrupt-*");
-        Assert.Equal(500, PlayerDataFormat.Decode(File.ReadAllBytes(Assert.Single(aside)), out _)!.item[ItemID.gold]);
+        Assert.Equal(Bytes(PlayerData.FirstRun()), Bytes(fresh.playerData));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, "player.fun.corrupt-*"))));
+        Assert.Equal(1, Prefs.GetInt(Player.FirstRunMarker));
+    }
+
+    [Fact]
+    public void A_record_that_would_be_refused_is_never_written()
+    {
+        var p = NewRun();
+        p.playerData = Sample(gold: 40);
+        p.SavePlayer();
+        var good = File.ReadAllBytes(SaveSystem.SavePath);
+        p.playerData.item[ItemID.gold] = -5;
+
+        using var log = Log.Capture();
+        p.SavePlayer();
+
+        Assert.Equal(good, File.ReadAllBytes(SaveSystem.SavePath));
+        Assert.Contains(log.Errors, e => e.Contains("gold = -5", StringComparison.Ordinal));
+        Assert.Equal(-5, p.playerData.item[ItemID.gold]); // the record in memory stays as it was
+    }
+
+    [Theory]
+    [InlineData(ItemID.gold, int.MaxValue - 10, 50, int.MaxValue)]
+    [InlineData(ItemID.gold, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(ItemID.level, int.MaxValue, 1, int.MaxValue)]
+    [InlineData(ItemID.numberBonusSkind_1, 3, -1, 2)]
+    public void Counters_stay_at_the_end_of_their_range_instead_of_wrapping(ItemID key, int start, int add, int expected)
+    {
+        var d = PlayerData.FirstRun();
+        d.item[key] = start;
+        d.Add(key, add);
+        Assert.Equal(expected, d.item[key]);
+    }
+
+    /// <summary>Makes a named pipe (the platform has no call for it).</summary>
+    static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    public static TheoryData<string, Action<string>> NotAFile => new()
+    {
+        { "a named pipe", MakeFifo },
+        { "a link to an endless device", path => File.CreateSymbolicLink(path, "/dev/zero") },
+        { "a directory", path => Directory.CreateDirectory(Path.Combine(path, "inside")) },
+        { "a file past the size cap", path => File.WriteAllBytes(path, new byte[PlayerDataFormat.MaxFileSize + 1]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    public void Only_a_regular_file_of_a_sane_size_is_read_anything_else_is_set_aside_for_the_backup(string what, Action<string> make)
+    {
+        NewRun();
+        var path = SaveSystem.SavePath;
+        File.Delete(path);
+        make(path);
+        File.WriteAllBytes(SaveSystem.BackupPath, Bytes(Sample(gold: 9)));
+
+        using var log = Log.Capture();
+        int gold = -1;
+        // A start of its own, on a thread of its own: a read that blocks fails the test instead of hanging it.
+        var start = new Thread(() =>
+        {
+            using var h = new HeadlessHost(new EngineOptions { DataFolder = folder.Path });
+            gold = new SceneObject("Player").AddComponent<Player>().playerData.item[ItemID.gold];
+        }) { IsBackground = true };
+        start.Start();
+        Assert.True(start.Join(TimeSpan.FromSeconds(30)), $"start-up never finished reading {what} named player.fun");
+
+        Assert.Equal(9, gold);
+        Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+        Assert.True(File.Exists(path) && !Directory.Exists(path));
+        Assert.Equal(9, PlayerDataFormat.Decode(File.ReadAllBytes(path), out _)!.item[ItemID.gold]);
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, "player.fun.corrupt-*"));
     }
 }

@@ -118,6 +118,25 @@ public class WinPanelTests
         Assert.Equal(clicks + 1, ClickSounds(w.Run));
     }
 
+    [Theory]
+    [InlineData("ADSBtn")]
+    [InlineData("NoADSBtn")]
+    public void A_win_at_the_last_level_and_gold_that_can_be_held_keeps_both_at_the_top_and_saves(string button)
+    {
+        using var log = Log.Capture();
+        using var w = new WinRun(level: int.MaxValue, gold: int.MaxValue - 10);
+        var win = w.WinAndReveal();
+        w.Host.RunSeconds(2f);
+        w.Tap(win, button);
+        w.AdAnswers();
+        w.Host.RunSeconds(0.5f);
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (Gold, Level));
+        var disk = OnDisk();
+        Assert.Equal((int.MaxValue, int.MaxValue), (disk.item[ItemID.gold], disk.item[ItemID.level]));
+        Assert.Empty(log.Errors);
+    }
+
     // With the arrow held still: a slot's window is open at both ends, and between windows the label keeps the last multiplier.
     [Theory]
     [InlineData(-30f, 0, 5)]      // inside the left half of the x5 cell

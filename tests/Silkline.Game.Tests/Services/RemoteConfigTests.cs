@@ -144,6 +144,29 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void A_fetched_or_cached_value_out_of_its_range_is_refused_by_key_and_the_default_stays()
+    {
+        using var log = Log.Capture();
+        using var s = Held(d =>
+        {
+            KeyValues.Store.SaveLong("RemoteVariable_time_pause_to_show_AOA", -3);
+            d.RemoteConfig.ServerValues["inter_ad_capping_time"] = "-5";
+            d.RemoteConfig.ServerValues["open_ad_capping_time"] = long.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            d.RemoteConfig.ServerValues["level_show_rate"] = "-1";
+            d.RemoteConfig.ServerValues["time_refresh_banner"] = "40";
+        });
+        Assert.Equal(10L, Value(EnumRemoteVarible.time_pause_to_show_AOA));
+        Ready(s);
+        Assert.Equal(30L, Value(EnumRemoteVarible.inter_ad_capping_time));
+        Assert.Equal(30L, Value(EnumRemoteVarible.open_ad_capping_time));
+        Assert.Equal(5L, Value(EnumRemoteVarible.level_show_rate));
+        Assert.Equal(40L, Value(EnumRemoteVarible.time_refresh_banner));
+        foreach (var key in new[] { "time_pause_to_show_AOA", "inter_ad_capping_time", "open_ad_capping_time", "level_show_rate" })
+            Assert.Single(log.Errors, e => e.Contains(key, StringComparison.Ordinal));
+        Assert.Equal(4, log.Errors.Count());
+    }
+
+    [Fact]
     public void The_sdk_never_ready_means_no_defaults_no_fetch_and_the_cached_values_for_the_whole_run()
     {
         using var s = Held(d => d.Analytics.DefaultCheck = DependencyCheck.Answer(DependencyStatus.UnavailableOther));

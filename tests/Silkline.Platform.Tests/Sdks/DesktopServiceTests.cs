@@ -49,6 +49,8 @@ public class DesktopRemoteConfigTests
     [InlineData("""{ "values": [1, 2] }""")]
     [InlineData("""{ "fetch": "sometimes" }""")]
     [InlineData("""[ "values" ]""")]
+    [InlineData("""{ "fetch": "throttled", "throttleSeconds": 1e308 }""")]
+    [InlineData("""{ "fetch": "throttled", "throttleSeconds": -1 }""")]
     public void A_missing_or_malformed_file_is_a_failed_fetch_that_keeps_the_defaults(string? content)
     {
         using var h = new SdkHost();
@@ -66,6 +68,24 @@ public class DesktopRemoteConfigTests
         if (content == null) Assert.Single(log.Texts, e => e.Contains(path));
         else Assert.Single(log.Errors, e => e.Contains(path));
         if (content != null) Assert.Equal(content, File.ReadAllText(path)); // the player's file stays as written
+    }
+
+    [Fact]
+    public void Bad_UTF_8_in_the_file_is_a_malformed_file_and_the_defaults_stay()
+    {
+        using var h = new SdkHost();
+        var path = h.File(DesktopRemoteConfig.FileName);
+        byte[] content = [.. """{ "values": { "OPEN_AD_UNIT_ID": "unit-"""u8, 0xFF, .. "\" } }"u8];
+        File.WriteAllBytes(path, content);
+        var remote = h.Services.RemoteConfig;
+        remote.SetDefaults(Defaults);
+        using var log = Log.Capture();
+
+        Assert.Equal(FetchOutcome.Faulted, Fetch(h, remote));
+        remote.Activate();
+        Assert.Equal("default-unit", remote.GetValue("OPEN_AD_UNIT_ID").StringValue);
+        Assert.Single(log.Errors, e => e.Contains(path) && e.Contains("UTF-8"));
+        Assert.Equal(content, File.ReadAllBytes(path));
     }
 
     [Theory]
@@ -149,6 +169,22 @@ public class DesktopNotificationsTests
         Assert.Empty(notes.Pending);
         Assert.Single(Directory.GetFiles(h.Folder, DesktopNotifications.FileName + ".corrupt-*"));
         Assert.Contains(log.Errors, e => e.Contains(h.Folder));
+    }
+
+    [Fact]
+    public void Bad_UTF_8_in_the_file_is_a_malformed_file_set_aside()
+    {
+        using var h = new SdkHost();
+        var path = h.File(DesktopNotifications.FileName);
+        byte[] content = [.. """{ "channels": [ { "id": "c"""u8, 0xC3, 0x28, .. "\" } ] }"u8];
+        File.WriteAllBytes(path, content);
+        using var log = Log.Capture();
+        var notes = (DesktopNotifications)h.Services.Notifications;
+        Assert.Empty(notes.Pending);
+        Assert.Empty(notes.Channels);
+        var aside = Assert.Single(Directory.GetFiles(h.Folder, DesktopNotifications.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Single(log.Errors, e => e.Contains(path) && e.Contains("UTF-8"));
     }
 
     [Theory]

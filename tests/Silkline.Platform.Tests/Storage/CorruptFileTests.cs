@@ -29,6 +29,10 @@ public sealed class CorruptFileTests : IDisposable
         { "store", Bytes("{\"Music\": {\"type\": \"flag\", \"value\": 1}}") },
         { "store", Bytes("{\"Music\": {\"type\": \"datetime\", \"value\": \"yesterday\"}}") },
         { "store", Bytes("{\"Music\": {\"type\": \"double\", \"value\": \"1,5\"}}") },
+        // bad UTF-8: in a key, in a text value, and a lone continuation byte
+        { "prefs", [.. Bytes("{\"Mu"), 0xFF, .. Bytes("sic\": 1}")] },
+        { "store", [.. Bytes("{\"Music\": {\"type\": \"string\", \"value\": \""), 0xC3, 0x28, .. Bytes("\"}}")] },
+        { "store", [.. Bytes("{\"Mu"), 0x80, .. Bytes("sic\": {\"type\": \"int\", \"value\": 1}}")] },
     };
 
     [Theory]
@@ -70,6 +74,51 @@ public sealed class CorruptFileTests : IDisposable
 
         Assert.Equal(1, GetInt(store, "Music", 1));
         Assert.Single(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("store")]
+    public void A_byte_order_mark_is_taken_as_text(string kind)
+    {
+        var path = temp.File(kind + ".json");
+        var body = kind == "prefs" ? "{\"Music\": 0}" : "{\"Music\": {\"type\": \"int\", \"value\": 0}}";
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Bytes(body)]);
+        using var log = Log.Capture();
+
+        Assert.Equal(0, GetInt(Open(kind, path), "Music", 1));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_bad_entry_loses_only_itself_and_the_file_is_kept_aside_whole()
+    {
+        var path = temp.File("store.json");
+        var content = Bytes("""
+            {
+              "Count": {"type": "int", "value": 7},
+              "Music": {"type": "int", "value": "loud"},
+              "IsRemoveAds": {"type": "flag", "value": true}
+            }
+            """);
+        File.WriteAllBytes(path, content);
+        using var log = Log.Capture();
+
+        var store = new KeyValueStore(path);
+
+        Assert.True(store.LoadFlag("IsRemoveAds"));
+        Assert.Equal(7, store.LoadInt("Count"));
+        Assert.False(store.HasKey("Music"));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(path, error);
+        Assert.Contains("\"Music\"", error);
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, "store.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        // the sound entries are on disk again at once, before any change
+        var again = new KeyValueStore(path);
+        Assert.True(again.LoadFlag("IsRemoveAds"));
+        Assert.Equal(7, again.LoadInt("Count"));
+        Assert.Single(log.Errors);
     }
 
     static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);

@@ -116,4 +116,56 @@ public sealed class SafeFileTests : IDisposable
         SafeFile.WriteAllText(path, "é");
         Assert.Equal(Encoding.UTF8.GetBytes("é"), File.ReadAllBytes(path));
     }
+
+    public static TheoryData<string, Action<string>> NotRegular => new()
+    {
+        { "a named pipe", path => { using var p = System.Diagnostics.Process.Start("mkfifo", [path])!; p.WaitForExit(); } },
+        { "a link to an endless device", path => File.CreateSymbolicLink(path, "/dev/zero") },
+        { "a character device", path => File.CreateSymbolicLink(path, "/dev/null") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRegular))]
+    public void A_pipe_or_device_is_never_opened_and_gives_no_bytes(string what, Action<string> make)
+    {
+        var path = temp.File("player.fun");
+        make(path);
+        byte[]? bytes = null;
+        var read = new Thread(() => bytes = SafeFile.ReadAllBytesOrNull(path)) { IsBackground = true };
+        read.Start();
+        Assert.True(read.Join(TimeSpan.FromSeconds(20)), $"reading {what} never returned");
+        Assert.Equal([], Assert.IsType<byte[]>(bytes));
+    }
+
+    [Fact]
+    public void A_directory_or_a_file_past_the_cap_is_refused_by_name_and_a_missing_file_is_null()
+    {
+        var dir = temp.File("dir");
+        Directory.CreateDirectory(dir);
+        Assert.Contains("directory", Assert.Throws<IOException>(() => SafeFile.ReadAllBytesOrNull(dir)).Message);
+        var big = temp.File("big");
+        File.WriteAllBytes(big, new byte[101]);
+        Assert.Contains("101 bytes", Assert.Throws<IOException>(() => SafeFile.ReadAllBytesOrNull(big, maxBytes: 100)).Message);
+        Assert.Equal(101, SafeFile.ReadAllBytesOrNull(big, maxBytes: 101)!.Length);
+        Assert.Null(SafeFile.ReadAllBytesOrNull(temp.File("none")));
+        File.CreateSymbolicLink(temp.File("dangling"), temp.File("none"));
+        Assert.Null(SafeFile.ReadAllBytesOrNull(temp.File("dangling")));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x61, 0xFF }, 1)]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x61, 0xC3, 0x28 }, 4)]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 }, 0)] // an encoded surrogate
+    public void Bytes_that_are_not_UTF_8_are_refused_with_their_offset(byte[] bytes, int offset)
+    {
+        var e = Assert.Throws<FormatException>(() => SafeFile.Utf8Text(bytes));
+        Assert.Contains($"offset {offset}", e.Message);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_left_out_of_the_text()
+    {
+        Assert.Equal("ä"u8.ToArray(), SafeFile.Utf8Text([0xEF, 0xBB, 0xBF, 0xC3, 0xA4]).ToArray());
+        Assert.Equal("ä"u8.ToArray(), SafeFile.Utf8Text([0xC3, 0xA4]).ToArray());
+    }
 }

@@ -36,6 +36,8 @@ public class EnemyBase : Component
     Vector2 pointToMoving;
     bool isBlockUpdateBase;
     bool isCkeckSkillDie;
+    /// <summary>The tag the enemy had when it was let go, given back when it survives the throw.</summary>
+    string tagBeforeThrow = "Enemy";
     public BossType BossType;
     public float health;
     public float damage;
@@ -45,7 +47,6 @@ public class EnemyBase : Component
     public EnemyLook enemyLook;
     int random;
     int footStep;
-    int BrodekClap;
 
     ContentFault reported;
 
@@ -106,13 +107,7 @@ public class EnemyBase : Component
         var viewport = hub._camera.WorldToViewportPoint(at);
         if (viewport.Y < 0f || viewport.Y > 1f) return;
 
-        var from = hero.transform.position;
-        var d = at - from;
-        float length3 = d.Length();
-        var direction = length3 > 0.00001f ? d / length3 : Vector3.Zero;
-        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(at.X, at.Y));
-        var hit = Physics2D.Raycast(new Vector2(from.X, from.Y), new Vector2(direction.X, direction.Y), distance, obstacleLayer);
-        if (hit.collider == null)
+        if (!SightBlocked(hero, obstacleLayer))
         {
             blockUpdate = true;
             enemyLook = EnemyLook.See;
@@ -123,6 +118,18 @@ public class EnemyBase : Component
             enemyLook = EnemyLook.CanNotSee;
             blockUpdate = false;
         }
+    }
+
+    /// <summary>Whether a ray from the hero to this enemy, as long as their distance, meets one of the obstacle layers.</summary>
+    protected bool SightBlocked(CharacterBase hero, LayerMask obstacleLayer)
+    {
+        var at = transform.position;
+        var from = hero.transform.position;
+        var d = at - from;
+        float length3 = d.Length();
+        var direction = length3 > 0.00001f ? d / length3 : Vector3.Zero;
+        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(at.X, at.Y));
+        return Physics2D.Raycast(new Vector2(from.X, from.Y), new Vector2(direction.X, direction.Y), distance, obstacleLayer).collider != null;
     }
 
     public virtual void CheckingAttackState()
@@ -273,6 +280,7 @@ public class EnemyBase : Component
     /// <summary>Let go by the hero: a trigger collider on a body of its own that physics never moves.</summary>
     public void OnColider()
     {
+        if (gameObject.tag != "Untagged") tagBeforeThrow = gameObject.tag;
         gameObject.tag = "Untagged";
         if (_capsuleCollider2D != null)
         {
@@ -323,6 +331,16 @@ public class EnemyBase : Component
     {
         yield return new WaitForSeconds(0.1f);
         Time.timeScale = Hub != null ? Hub.originalTimeScale : 1f;
+        if (enemyState == EnemyState.HitSkind) EndThrow();
+    }
+
+    /// <summary>A thrown enemy that survived its impact: the flight stops and it stands, strikeable again.</summary>
+    void EndThrow()
+    {
+        isCheckStop = false;
+        isBlockUpdateBase = false;
+        gameObject.tag = tagBeforeThrow;
+        ChangeState(new EnemyFreeState(this));
     }
 
     // ---- animation events ----
@@ -347,36 +365,45 @@ public class EnemyBase : Component
         skeleton.AnimationState.Complete += completeHandler;
     }
 
+    /// <summary>Stops listening to the skeleton's completions.</summary>
+    protected void StopCompletionEvents()
+    {
+        if (completeHandler != null && skeleton != null && skeleton.valid) skeleton.AnimationState.Complete -= completeHandler;
+    }
+
+    /// <summary>Stops listening to the skeleton's keyframe events.</summary>
+    protected void StopKeyframeEvents()
+    {
+        if (keyframeHandler != null && skeleton != null && skeleton.valid) skeleton.AnimationState.Event -= keyframeHandler;
+    }
+
     public virtual void HandleAnimationStateEvent(TrackEntry trackEntry, AnimationEvent e)
     {
         var name = e.Data.Name;
         if (name == "attack")
         {
             On_GameObjectAttack();
-            if (BossType == BossType.Brodek)
-            {
-                BrodekClap = BrodekClap + 1 >= 3 ? 1 : BrodekClap + 1;
-                PlaySound(SoundList.Brodek_Clap_ + Numbers.Text(BrodekClap));
-            }
-            else if (BossType == BossType.Skarth) PlaySound(SoundList.Skarth_Charge);
+            AttackKeyframeSound();
         }
         else if (name == "end") On_GameObjectAttack_End();
 
         if (name == "move")
         {
             footStep++;
-            switch (BossType)
-            {
-                case BossType.Skarth: FootStep(SoundList.Skarth_Footstep_, SoundList.Skarth_Footstep_Count); break;
-                case BossType.Gorrun: FootStep(SoundList.gorrun_Footstep_, SoundList.gorrun_FootStep_Count); break;
-                case BossType.Brodek: FootStep(SoundList.Brodek_FootStep_, SoundList.brodekFootStep_Count); break;
-            }
+            MoveKeyframeSound();
         }
 
         if (name == "attack_gun") On_GameObjectAttack_End();
     }
 
-    void FootStep(string prefix, int count)
+    /// <summary>The sound of an "attack" keyframe: none but a boss's own.</summary>
+    protected virtual void AttackKeyframeSound() { }
+
+    /// <summary>The sound of a "move" keyframe: none but a boss's own footsteps (see <see cref="FootStep"/>).</summary>
+    protected virtual void MoveKeyframeSound() { }
+
+    /// <summary>Footstep 1, 2, ..., count, 1, ... of a family, by the count of "move" keyframes.</summary>
+    protected void FootStep(string prefix, int count)
     {
         if (footStep > count) footStep = 1;
         PlaySound(prefix + Numbers.Text(footStep));
@@ -406,6 +433,17 @@ public class EnemyBase : Component
         if (HasSkeleton()) skeleton.AnimationState.SetAnimation(0, animation, false);
     }
 
+    protected void PlayLoop(string animation)
+    {
+        if (HasSkeleton()) skeleton.AnimationState.SetAnimation(0, animation, true);
+    }
+
+    /// <summary>The skeleton's playback speed.</summary>
+    protected void PlaybackSpeed(float speed)
+    {
+        if (skeleton != null) skeleton.timeScale = speed;
+    }
+
     protected bool HasSkeleton()
     {
         if (skeleton != null && skeleton.valid) return true;
@@ -414,7 +452,7 @@ public class EnemyBase : Component
     }
 
     /// <summary>An entry of the effect list, or null (logged once) when the list is too short for it.</summary>
-    SceneObject? Effect(int index)
+    protected SceneObject? Effect(int index)
     {
         if (index < listEffectAttack.Length) return listEffectAttack[index];
         Report(ContentFault.ShortEffectList, $"has {listEffectAttack.Length} attack and death effects; entry {index} is used");

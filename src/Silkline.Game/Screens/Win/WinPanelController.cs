@@ -117,10 +117,7 @@ public sealed partial class WinPanelController : PanelBaseController
 
     void ClaimReward()
     {
-        var item = Record.item;
-        item[ItemID.gold] += int.Parse(arrowController.textCoinBonus.text, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        item[ItemID.level] += 1;
-        Record.isRandomLevel = true;
+        Record.Win(int.Parse(arrowController.textCoinBonus.text, NumberStyles.Integer, CultureInfo.InvariantCulture));
         Player.instance.SavePlayer();
         if (textLevelUser != null) textLevelUser.text = LevelText(Level);
         StartCoroutine(DelayMoveCoin());
@@ -133,10 +130,7 @@ public sealed partial class WinPanelController : PanelBaseController
         AdsManager.Instance.ShowInterstitial(NoAction, DeclinePlacement, false);
         arrowController.isArrow = false;
         goldBefore = Record.item[ItemID.gold];
-        var item = Record.item;
-        item[ItemID.gold] += CoinBase;
-        item[ItemID.level] += 1;
-        Record.isRandomLevel = true;
+        Record.Win(CoinBase);
         Player.instance.SavePlayer();
         if (textLevelUser != null) textLevelUser.text = LevelText(Level);
         CanvasManager.instance.loadingScreenController.Open();

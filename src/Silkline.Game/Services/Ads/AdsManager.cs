@@ -43,6 +43,8 @@ public sealed partial class AdsManager : Component
     int _interstitialRetryAttempt;
     int _rewardedRetryAttempt;
     DateTime _timeStartPause;
+    bool _isFullScreenAdAsked;
+    bool _isPausedForAd;
     float _timeCloseAds;
     bool _isCanShowAOAWhenBackToGame;
     bool _isMrecLoaded;
@@ -114,7 +116,7 @@ public sealed partial class AdsManager : Component
     protected override void Start()
     {
         _timeCloseAds = -999f;
-        CountOpenGame += 1;
+        if (CountOpenGame < int.MaxValue) CountOpenGame += 1;
         _isCanShowAOAWhenBackToGame = true;
         if (IsCanShowAOA()) AdmobAOAManager.I.LoadAd();
     }

@@ -102,14 +102,14 @@ public sealed class DesktopAttribution : IAttribution
             var bytes = SafeFile.ReadAllBytesOrNull(path);
             if (bytes != null)
             {
-                using var doc = JsonDocument.Parse(bytes);
+                using var doc = JsonDocument.Parse(SafeFile.Utf8Text(bytes));
                 if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("deviceId", out var v)
                     && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } id)
                     return id;
                 SafeFile.SetAside(path, "malformed (no \"deviceId\" text); a new device id is made");
             }
         }
-        catch (JsonException e) { SafeFile.SetAside(path, $"malformed ({e.Message}); a new device id is made"); }
+        catch (Exception e) when (e is JsonException or FormatException) { SafeFile.SetAside(path, $"malformed ({e.Message}); a new device id is made"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{path}: unreadable ({e.Message}); a new device id is made");

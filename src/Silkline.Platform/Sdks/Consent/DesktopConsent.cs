@@ -98,13 +98,13 @@ public sealed class DesktopConsent : IConsent
         if (bytes == null) return null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(SafeFile.Utf8Text(bytes));
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("consented", out var v)
                 && v.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 return v.GetBoolean();
             throw new JsonException("expected {\"consented\": true|false}");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             SafeFile.SetAside(FilePath, $"malformed ({e.Message}); consent is asked again");
             return null;

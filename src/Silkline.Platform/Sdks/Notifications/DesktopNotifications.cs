@@ -112,7 +112,7 @@ public sealed class DesktopNotifications : ILocalNotifications, ISimulatedServic
         {
             var bytes = SafeFile.ReadAllBytesOrNull(path);
             if (bytes == null) return new FileContent();
-            var content = JsonSerializer.Deserialize<FileContent>(bytes, json) ?? throw new JsonException("expected a JSON object");
+            var content = JsonSerializer.Deserialize<FileContent>(SafeFile.Utf8Text(bytes).Span, json) ?? throw new JsonException("expected a JSON object");
             content.Channels ??= new();
             content.Notifications ??= new();
             foreach (var c in content.Channels) if (c?.Id == null) throw new JsonException("a channel without an id");
@@ -121,7 +121,7 @@ public sealed class DesktopNotifications : ILocalNotifications, ISimulatedServic
                     throw new JsonException("a notification without its channel, title or text");
             return content;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             SafeFile.SetAside(path, $"malformed ({e.Message}); no notifications are pending");
         }

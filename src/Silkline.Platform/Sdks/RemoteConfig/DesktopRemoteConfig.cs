@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Logging;
+using Silkline.Platform.Storage;
 
 namespace Silkline.Platform.Sdks;
 
@@ -15,6 +16,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     public const string FileName = "remote_config.json";
     public const float FetchSeconds = 0.5f;
     public const double DefaultThrottleSeconds = 3600;
+    /// <summary>A year: the longest throttle a file may ask for.</summary>
+    public const double MaxThrottleSeconds = 365 * 24 * 3600;
 
     readonly SimContext sim;
     readonly ConfigValues values = new();
@@ -87,21 +90,21 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         throttleSeconds = DefaultThrottleSeconds;
         fetched = new Dictionary<string, string>(StringComparer.Ordinal);
         var path = FilePath;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            Log.Info($"{path}: not found; the fetch fails and the values stay");
-            return false;
-        }
+        byte[]? bytes;
+        try { bytes = SafeFile.ReadAllBytesOrNull(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{path}: unreadable ({e.Message}); the fetch fails and the values stay");
             return false;
         }
+        if (bytes == null)
+        {
+            Log.Info($"{path}: not found; the fetch fails and the values stay");
+            return false;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(SafeFile.Utf8Text(bytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("expected a JSON object");
             if (root.TryGetProperty("fetch", out var f))
@@ -112,8 +115,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
             }
             if (root.TryGetProperty("throttleSeconds", out var t))
             {
-                if (t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out throttleSeconds) || throttleSeconds < 0)
-                    throw new FormatException("\"throttleSeconds\" must be a number of seconds");
+                if (t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out throttleSeconds) || throttleSeconds is < 0 or > MaxThrottleSeconds)
+                    throw new FormatException($"\"throttleSeconds\" must be a number of seconds from 0 to {MaxThrottleSeconds}");
             }
             if (root.TryGetProperty("values", out var v))
             {
