@@ -29,12 +29,14 @@ public sealed class Search(WorkerPool pool, SolverOptions options, TextWriter pr
             foreach (var node in beam)
                 foreach (var move in options.Moves())
                     jobs.Add(new Job { Level = level, Kind = "extend", Parent = Line.From(node), Angle = move.Angle, Wait = move.Wait });
-            var lines = pool.RunAll(jobs).Select(l => l.ToOutcome()).ToList();
+            var played = pool.RunAll(jobs).Select(l => l.ToOutcome()).ToList();
+            // a line that anchors under the display is one the player could not see: it does not go on
+            var lines = played.Where(l => !l.Covered).ToList();
             simulations += jobs.Count;
 
             var wins = lines.Where(l => l.Won).OrderBy(l => l.Casts).ThenBy(l => l.RestFrame).ToList();
             int lost = lines.Count(l => l.Lost);
-            losing ??= lines.FirstOrDefault(l => l.Lost);
+            losing ??= played.FirstOrDefault(l => l.Lost);
             if (wins.Count > 0)
             {
                 progress.WriteLine($"level {level}: depth {depth}: {jobs.Count} lines, {wins.Count} win, {lost} lose: solved in {wins[0].Casts} casts");

@@ -35,7 +35,9 @@ public sealed class Simulator(string contentFolder, Action<Engine>? beforeBoot =
         var cast_ = LevelReplay.Cast(trial.Frame + 1 + cast.Wait, LevelTrial.CastPoint, cast.Angle).ToList();
         trial.Play(cast_);
         touches.AddRange(cast_);
-        return ToRest(trial, touches, parent.Casts + 1, trial.Frame);
+        var touch = trial.Hub.characterBase.touchMoveController;
+        bool covered = touch.wallController != null && trial.CoveredBy(touch.ropeEnd) != null;
+        return ToRest(trial, touches, parent.Casts + 1, trial.Frame) with { Covered = covered };
     }
 
     /// <summary>A single cast from the opening, played on for <paramref name="frames"/> frames past its rest (does the hero die?).</summary>

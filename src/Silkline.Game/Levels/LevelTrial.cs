@@ -3,6 +3,7 @@ using Silkline.Game.Content;
 using Silkline.Game.Flow;
 using Silkline.Game.Screens;
 using Silkline.Game.Services;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Sdks;
@@ -13,7 +14,7 @@ namespace Silkline.Game.Levels;
 
 /// <summary>
 /// One level of the real game played without a window: booted in a fresh headless host with a save at
-/// that level (tutorial done) and the outside services' doubles, past the loading scene and the home
+/// that level (tutorial done, rating asked) and the outside services' doubles, past the loading scene and the home
 /// panel's play button, up to the frame the level started. Touches are fed at frames counted from then,
 /// so the same replay gives the same game on every run.
 /// </summary>
@@ -39,6 +40,7 @@ public sealed class LevelTrial : IDisposable
         var record = PlayerData.FirstRun();
         record.item[ItemID.level] = level;
         record.isTutorial = false;
+        record.isRate = false; // the rating prompt of some levels would cover the play button
         SaveSystem.Write(record);
         Prefs.SetInt(Player.FirstRunMarker, 1);
         beforeBoot?.Invoke(Host.Engine);
@@ -52,6 +54,54 @@ public sealed class LevelTrial : IDisposable
         Host.Tap(CenterOf(ButtonOf(CanvasManager.instance.homePanelController, "BtnPlay")));
         Host.RunUntil(() => Hub.state == GameState.Playing, 10, "the play button to start the level");
         start = Host.Frame;
+        Display = DisplayInOpeningView();
+    }
+
+    /// <summary>A widget of the in-level display as the world rectangle it covers in the opening view.</summary>
+    public sealed record Cover(string Name, Vector2 Min, Vector2 Max);
+
+    /// <summary>
+    /// What the in-level display covers of the opening view (the camera on the hero's height once it has
+    /// caught up): the level label, the coin counter, the enemy icons, the replay and the skill buttons.
+    /// </summary>
+    public IReadOnlyList<Cover> Display { get; }
+
+    /// <summary>How far around its point a piece or an anchor counts as covered (about half an enemy's body).</summary>
+    public const float CoverReach = 0.3f;
+
+    /// <summary>The widget over a world point (with a reach around it) in the opening view, or null.</summary>
+    public string? CoveredBy(Vector3 world, float reach = CoverReach)
+    {
+        foreach (var c in Display)
+            if (world.X + reach > c.Min.X && world.X - reach < c.Max.X && world.Y + reach > c.Min.Y && world.Y - reach < c.Max.Y)
+                return c.Name;
+        return null;
+    }
+
+    List<Cover> DisplayInOpeningView()
+    {
+        var camera = Camera.main!;
+        var centre = new Vector2(camera.transform.position.X, Hub.characterBase.transform.position.Y);
+        float unit = camera.pixelHeight / (2f * camera.orthographicSize);
+        var half = new Vector2(camera.pixelWidth, camera.pixelHeight) / 2f;
+        Canvas.ForceUpdateCanvases();
+        var covers = new List<Cover>();
+        var corners = new Vector3[4];
+        void Add(string name, SceneObject? o)
+        {
+            if (o == null || !o.activeInHierarchy) return;
+            RectTransform.Of(o).GetWorldCorners(corners);
+            covers.Add(new Cover(name, centre + (new Vector2(corners[0].X, corners[0].Y) - half) / unit,
+                                       centre + (new Vector2(corners[2].X, corners[2].Y) - half) / unit));
+        }
+        var playing = CanvasManager.instance.playingPanelController;
+        Add("the level label", playing.textLevelUser?.gameObject);
+        Add("the coin counter", playing.textGold?.transform.parent?.gameObject);
+        foreach (var icon in playing.uiEnemyClone) Add("an enemy icon", icon);
+        Add("the replay button", playing.replayBtn?.gameObject);
+        Add("skill button 1", playing.btnSkind_1.gameObject);
+        Add("skill button 2", playing.btnSkind_2.gameObject);
+        return covers;
     }
 
     public int Level { get; }
