@@ -23,12 +23,16 @@ public sealed class RaylibRenderer
 
     public RaylibRenderer(RaylibFonts? fonts) => this.fonts = fonts;
 
+    /// <summary>Vertices of the triangles and rectangles the last frame submitted (Raylib's own circles, rings and text not counted).</summary>
+    public int VertexCount { get; private set; }
+
     readonly record struct ClipRect(int X, int Y, int W, int H);
 
     /// <summary>Clears the window, draws the list into the picture; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawList list, Letterbox letterbox)
     {
         box = letterbox;
+        VertexCount = 0;
         Raylib.ClearBackground(BarColor);
         Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, PictureColor);
 
@@ -85,6 +89,7 @@ public sealed class RaylibRenderer
     {
         if (!(c.w > 0f) || !(c.h > 0f)) return;
         float left = box.WindowX(c.x), top = box.WindowY(c.y + c.h);
+        VertexCount += 6;
         if (c.color == c.color2)
         {
             Raylib.DrawRectangleRec(new Rectangle(left, top, c.w, c.h), ToRaylib(c.color));
@@ -134,6 +139,7 @@ public sealed class RaylibRenderer
         count -= count % 3;
         if (count <= 0) return;
         var rc = ToRaylib(color);
+        VertexCount += count;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
         for (int i = start; i < start + count; i += 3)
