@@ -109,12 +109,24 @@ public sealed class FrameBenchmark : Benchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var parts = new PartMeter();
+        var physics = engine.Module<Silkline.Platform.Physics.PhysicsWorld>();
+        var steady = new SteadyFrames(physics);
+        long aetherBytes = 0;
+        engine.Probe = parts;
         for (int i = 0; i < MeasuredFrames; i++)
         {
+            long aether0 = physics.AetherAllocatedBytes;
+            steady.Before();
             window.Measuring = true;
-            play.Frame();
+            bool edge = play.Frame();
             window.Measuring = false;
-            if (!play.Playing) continue;
+            if (!play.Playing) { steady.Skip(); continue; }
+            if (steady.After(edge))
+            {
+                parts.Keep();
+                aetherBytes += physics.AetherAllocatedBytes - aether0;
+            }
             copy.Take(engine.DrawList);
 
             long t0 = Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -131,6 +143,7 @@ public sealed class FrameBenchmark : Benchmark
             clearTicks += t2 - t1;
             bareFrames++;
         }
+        engine.Probe = null;
         int casts = play.Casts - casts0;
         if (window.Frames == 0 || bareFrames == 0) throw new BenchmarkFailure("no frame of play was measured");
         if (casts < 5) throw new BenchmarkFailure($"only {casts} casts in {MeasuredFrames} frames: the finger did not play");
@@ -150,9 +163,11 @@ public sealed class FrameBenchmark : Benchmark
         Console.WriteLine($"level {levels[0]}: {window.Frames} game frames measured, {casts} casts, {copy.Commands} commands in the last list");
         Console.WriteLine($"game frame {game:0} us: {string.Join(", ", stages)}");
         Console.WriteLine($"bare replay of the same list {bare:0} us ({bareBytes / (double)bareFrames:0.#} B); clear and present only {clear:0} us");
+        double aetherPerFrame = aetherBytes / (double)Math.Max(1, steady.Count);
+        Console.WriteLine($"{steady.Count} steady frames: {steady.BytesPerFrame:0.#} B/frame ({aetherPerFrame:0.#} B inside Aether's steps), {steady.Allocating} of them allocated; by part: {parts.Report()}");
         Console.WriteLine($"{window.Vertices / window.Frames} vertices a frame submitted as triangles and rectangles");
         return $"frame: {game / bare:0.00}x the bare replay ({game:0} us against {bare:0} us; clear-only {clear:0} us), " +
-               $"{gameBytes / (double)window.Frames:0.#} B per frame, {window.Vertices / window.Frames} vertices per frame";
+               $"{gameBytes / (double)window.Frames:0.#} B per frame ({steady.BytesPerFrame:0.#} per steady frame, {steady.BytesPerFrame - aetherPerFrame:0.#} outside Aether), {window.Vertices / window.Frames} vertices per frame";
     }
 
     /// <summary>A copy of one frame's draw list, replayed with the plainest Raylib calls in a window the size of the picture.</summary>
