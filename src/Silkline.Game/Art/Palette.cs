@@ -95,6 +95,21 @@ public static class Palette
         public static readonly Color AnchorHalo = Color.Hex("#DDE7FF");
     }
 
+    /// <summary>
+    /// The four enemy kinds, each its own family (melee green, bomb throwers orange, shield bearers
+    /// steel blue, fire walkers red-orange), their attacks in the hazards' danger red.
+    /// </summary>
+    public static class EnemyKinds
+    {
+        public static readonly EnemyTones Melee = new(Color.Hex("#3FA34D"), Color.Hex("#236B33"), Color.Hex("#9BDB86"), Color.Hex("#5B4A3A"));
+        public static readonly EnemyTones Bomber = new(Color.Hex("#F08A24"), Color.Hex("#A9520E"), Color.Hex("#FFC27A"), Color.Hex("#3D3A4A"));
+        public static readonly EnemyTones Shield = new(Color.Hex("#4F7CA8"), Color.Hex("#2C4C6E"), Color.Hex("#9CC2E6"), Color.Hex("#1F2C3D"));
+        public static readonly EnemyTones Fire = new(Color.Hex("#E4572E"), Color.Hex("#9C2F14"), Color.Hex("#FFA37A"), Color.Hex("#3A2420"));
+        /// <summary>Bright blade and shield steel.</summary>
+        public static readonly Color SteelLight = Color.Hex("#B8C4D2");
+        public static readonly Color BombShell = Color.Hex("#26232E");
+    }
+
     /// <summary>The colours of one wall material: a vertical fill, a lit top edge, a dark underside, seams and outline.</summary>
     public readonly record struct WallColors(Color Top, Color Bottom, Color Lit, Color Under, Color Seam, Color Edge);
 

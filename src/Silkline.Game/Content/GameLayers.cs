@@ -27,6 +27,12 @@ public static class GameLayers
         public const int Piece = Wall + 2;
         public const int Marker = 4;
         public const int Enemy = Line - 2;
+        /// <summary>An enemy's reach ring, under it.</summary>
+        public const int EnemyReach = Enemy - 1;
+        /// <summary>What an enemy carries in front of it: its fire.</summary>
+        public const int EnemyGear = Enemy + 1;
+        /// <summary>An enemy's alert and death marks, and the bombs in flight, over the hero.</summary>
+        public const int EnemyEffect = Hero + 1;
         public const int Line = 8;
         public const int Anchor = Line + 1;
         public const int HeroGlow = Hero - 1;

@@ -20,6 +20,10 @@ public static class Templates
     {
         StrikeTemplates.Register(engine);
         PlainEnemyTemplates.Register(engine);
+        EnemyType1Templates.Register(engine);
+        EnemyType2Templates.Register(engine);
+        EnemyType3Templates.Register(engine);
+        EnemyType4Templates.Register(engine);
         SawTemplates.Register(engine);
         FireMachineTemplates.Register(engine);
         TrapTemplates.Register(engine);

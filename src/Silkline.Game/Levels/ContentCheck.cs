@@ -12,7 +12,7 @@ namespace Silkline.Game.Levels;
 /// file: each problem names the template or file, the object and the rule. Templates are built
 /// under an inactive holder, so none of their steps runs.
 /// </summary>
-public static class ContentCheck
+public static partial class ContentCheck
 {
     /// <summary>Every problem of the engine's templates and of the level files in <paramref name="levelsFolder"/>.</summary>
     public static List<string> All(Engine engine, string levelsFolder)
@@ -133,6 +133,7 @@ public static class ContentCheck
         int effects = enemy.listEffectAttack.Length;
         if (effects > 0 && effects < enemy.EffectEntriesUsed)
             problems.Add($"{name}: \"{PathOf(o)}\" has {effects} attack and death effects; it uses entries up to {enemy.EffectEntriesUsed - 1} (empty or at least {enemy.EffectEntriesUsed})");
+        CheckEnemyKind(enemy, $"{name}: \"{PathOf(o)}\"", problems);
 
         if (enemy.BossType != BossType.None) return;
         if (enemy.health != 1f)

@@ -22,9 +22,11 @@ public sealed class StrikeArena : IDisposable
     public const float OnFloor = Floor + 0.45f;
 
     /// <param name="neighbours">The side walls name the ceiling and the floor, so the arena has its limit markers.</param>
-    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5, bool neighbours = true)
+    /// <param name="template">The enemies' template (the plain enemy unless told).</param>
+    public StrikeArena(Vector2[] enemies, Action<SceneObject>? extra = null, int level = 5, bool neighbours = true, string template = PlainEnemyTemplates.Path)
     {
         this.neighbours = neighbours;
+        enemyTemplate = template;
         Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = false), afterBoot: e => Levels(e, enemies, extra));
         Run.ToGameScene();
         // past the opening cast's landing and the slow motion of its floor contact
@@ -32,6 +34,7 @@ public sealed class StrikeArena : IDisposable
     }
 
     readonly bool neighbours;
+    readonly string enemyTemplate;
 
     public GameRun Run { get; }
     public Silkline.Platform.Hosting.HeadlessHost Host => Run.Host;
@@ -72,9 +75,9 @@ public sealed class StrikeArena : IDisposable
     /// <summary>A tap at a world point: the hero casts from where it stands through that point.</summary>
     public void CastThrough(Vector2 world) => Host.Tap(Screen(world));
 
-    public static EnemyBase PlaceEnemy(Transform parent, Vector2 at)
+    public static EnemyBase PlaceEnemy(Transform parent, Vector2 at, string template = PlainEnemyTemplates.Path)
     {
-        var o = SceneObject.Instantiate(Resources.LoadTemplate(PlainEnemyTemplates.Path)!, parent);
+        var o = SceneObject.Instantiate(Resources.LoadTemplate(template)!, parent);
         o.transform.localPosition = at.XY0();
         return o.GetComponent<EnemyBase>()!;
     }
@@ -115,7 +118,7 @@ public sealed class StrikeArena : IDisposable
             Enemies.Clear();
             foreach (var at in enemies)
             {
-                var enemy = PlaceEnemy(root.transform, at);
+                var enemy = PlaceEnemy(root.transform, at, enemyTemplate);
                 level.enemyListLevel.Add(enemy);
                 Enemies.Add(enemy);
             }

@@ -106,13 +106,7 @@ public class EnemyBase : Component
         var viewport = hub._camera.WorldToViewportPoint(at);
         if (viewport.Y < 0f || viewport.Y > 1f) return;
 
-        var from = hero.transform.position;
-        var d = at - from;
-        float length3 = d.Length();
-        var direction = length3 > 0.00001f ? d / length3 : Vector3.Zero;
-        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(at.X, at.Y));
-        var hit = Physics2D.Raycast(new Vector2(from.X, from.Y), new Vector2(direction.X, direction.Y), distance, obstacleLayer);
-        if (hit.collider == null)
+        if (!SightBlocked(hero, obstacleLayer))
         {
             blockUpdate = true;
             enemyLook = EnemyLook.See;
@@ -123,6 +117,18 @@ public class EnemyBase : Component
             enemyLook = EnemyLook.CanNotSee;
             blockUpdate = false;
         }
+    }
+
+    /// <summary>Whether a ray from the hero to this enemy, as long as their distance, meets one of the obstacle layers.</summary>
+    protected bool SightBlocked(CharacterBase hero, LayerMask obstacleLayer)
+    {
+        var at = transform.position;
+        var from = hero.transform.position;
+        var d = at - from;
+        float length3 = d.Length();
+        var direction = length3 > 0.00001f ? d / length3 : Vector3.Zero;
+        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(at.X, at.Y));
+        return Physics2D.Raycast(new Vector2(from.X, from.Y), new Vector2(direction.X, direction.Y), distance, obstacleLayer).collider != null;
     }
 
     public virtual void CheckingAttackState()
@@ -347,6 +353,12 @@ public class EnemyBase : Component
         skeleton.AnimationState.Complete += completeHandler;
     }
 
+    /// <summary>Stops listening to the skeleton's completions.</summary>
+    protected void StopCompletionEvents()
+    {
+        if (completeHandler != null && skeleton != null && skeleton.valid) skeleton.AnimationState.Complete -= completeHandler;
+    }
+
     public virtual void HandleAnimationStateEvent(TrackEntry trackEntry, AnimationEvent e)
     {
         var name = e.Data.Name;
@@ -406,6 +418,17 @@ public class EnemyBase : Component
         if (HasSkeleton()) skeleton.AnimationState.SetAnimation(0, animation, false);
     }
 
+    protected void PlayLoop(string animation)
+    {
+        if (HasSkeleton()) skeleton.AnimationState.SetAnimation(0, animation, true);
+    }
+
+    /// <summary>The skeleton's playback speed.</summary>
+    protected void PlaybackSpeed(float speed)
+    {
+        if (skeleton != null) skeleton.timeScale = speed;
+    }
+
     protected bool HasSkeleton()
     {
         if (skeleton != null && skeleton.valid) return true;
@@ -414,7 +437,7 @@ public class EnemyBase : Component
     }
 
     /// <summary>An entry of the effect list, or null (logged once) when the list is too short for it.</summary>
-    SceneObject? Effect(int index)
+    protected SceneObject? Effect(int index)
     {
         if (index < listEffectAttack.Length) return listEffectAttack[index];
         Report(ContentFault.ShortEffectList, $"has {listEffectAttack.Length} attack and death effects; entry {index} is used");
