@@ -187,12 +187,13 @@ public sealed class GameManager : Component
     public void StartLevel()
     {
         state = GameState.Playing;
+        AdmobManager.Instance.OnPlayStarted();
         int level = Level;
         string text = level.ToString(CultureInfo.InvariantCulture);
         AnalyticsManager.Instance.LogEvent("Start_Level_", "Level_", "Start_Level_" + text);
         characterBase.gameObject.SetActive(true);
         ChangeSkinPlayerController();
-        if (level != 1) characterBase.transform.localPosition = new Vector3(posStartGamePlayer.X, posStartGamePlayer.Y, 0f);
+        if (level != 1) characterBase.transform.position = new Vector3(posStartGamePlayer.X, posStartGamePlayer.Y, 0f);
     }
 
     public void OnEnemyDie(EnemyBase enemy)
@@ -207,6 +208,7 @@ public sealed class GameManager : Component
     {
         if (state == GameState.Lose) return;
         state = GameState.Win;
+        AnalyticsManager.OnLevelWon(Level);
         if (!isOnSkind_2) Time.timeScale = originalTimeScale;
         CanvasManager.instance.winPanelController.Open();
     }
@@ -224,7 +226,11 @@ public sealed class GameManager : Component
 
     public void PauseLevel() => state = GameState.Pause;
 
-    public void ResumeLevel() => state = GameState.Playing;
+    public void ResumeLevel()
+    {
+        state = GameState.Playing;
+        AdmobManager.Instance.OnPlayStarted();
+    }
 
     // ---- time scale, shakes, vibration ----
 

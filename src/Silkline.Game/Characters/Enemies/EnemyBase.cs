@@ -36,6 +36,8 @@ public class EnemyBase : Component
     Vector2 pointToMoving;
     bool isBlockUpdateBase;
     bool isCkeckSkillDie;
+    /// <summary>The tag the enemy had when it was let go, given back when it survives the throw.</summary>
+    string tagBeforeThrow = "Enemy";
     public BossType BossType;
     public float health;
     public float damage;
@@ -279,6 +281,7 @@ public class EnemyBase : Component
     /// <summary>Let go by the hero: a trigger collider on a body of its own that physics never moves.</summary>
     public void OnColider()
     {
+        if (gameObject.tag != "Untagged") tagBeforeThrow = gameObject.tag;
         gameObject.tag = "Untagged";
         if (_capsuleCollider2D != null)
         {
@@ -329,6 +332,16 @@ public class EnemyBase : Component
     {
         yield return new WaitForSeconds(0.1f);
         Time.timeScale = Hub != null ? Hub.originalTimeScale : 1f;
+        if (enemyState == EnemyState.HitSkind) EndThrow();
+    }
+
+    /// <summary>A thrown enemy that survived its impact: the flight stops and it stands, strikeable again.</summary>
+    void EndThrow()
+    {
+        isCheckStop = false;
+        isBlockUpdateBase = false;
+        gameObject.tag = tagBeforeThrow;
+        ChangeState(new EnemyFreeState(this));
     }
 
     // ---- animation events ----
