@@ -92,7 +92,21 @@ public static class LevelBuilder
         foreach (var c in o.Components)
             if (piece.Piece.Tuned.IsInstanceOfType(c)) { tuned = c; break; }
         if (tuned == null) throw new InvalidOperationException($"\"{piece.Piece.Path}\" has no {piece.Piece.Tuned.Name} on its root");
-        foreach (var (field, value) in piece.Tuning) field.SetValue(tuned, value);
+        foreach (var (field, value) in piece.Tuning)
+            field.SetValue(tuned, field.FieldType == typeof(List<Transform>) ? Markers(root, o.name + "_" + field.Name, (Vector2[])value) : value);
         return tuned;
+    }
+
+    /// <summary>Empty objects under the level's root at the points, in order.</summary>
+    static List<Transform> Markers(SceneObject root, string name, Vector2[] points)
+    {
+        var markers = new List<Transform>(points.Length);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var marker = new SceneObject($"{name}_{i}", root.transform);
+            marker.transform.localPosition = points[i].XY0();
+            markers.Add(marker.transform);
+        }
+        return markers;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Silkline.Game.Characters;
+using Silkline.Platform.Objects;
 using Silkline.Platform.Storage;
 
 namespace Silkline.Game.Levels;
@@ -227,6 +228,8 @@ public static class LevelFile
             if (type == typeof(string))
                 return e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(at, $"expected a text, found {e.GetRawText()}");
             if (type == typeof(Vector2)) return Vector(e, at);
+            // a list of points: the points themselves, or marker objects the builder makes at them
+            if (type == typeof(Vector2[]) || type == typeof(List<Transform>)) return List(e, at, Vector).ToArray();
             if (type.IsEnum) return EnumValue(e, type, at);
             throw Fail(at, $"a field of type {type.Name} cannot be tuned from a level file");
         }
