@@ -110,7 +110,7 @@ public static class LevelFile
 
     static PieceData Piece(Reader r, JsonElement e, string at, PieceKind kind, LevelPieces pieces)
     {
-        var o = r.Object(e, at, ["template", "position", "facing", "tuning"]);
+        var o = r.Object(e, at, ["template", "position", "facing", "rotation", "path", "tuning"]);
         var templateElement = r.Required(o, at, "template");
         if (templateElement.ValueKind != JsonValueKind.String) throw r.Fail(at + ".template", "expected a template path");
         var path = templateElement.GetString()!;
@@ -129,6 +129,8 @@ public static class LevelFile
             } : throw r.Fail(at + ".facing", $"expected \"left\" or \"right\", found {f.GetRawText()}");
         }
 
+        float rotation = o.TryGetValue("rotation", out var rot) ? r.Number(rot, at + ".rotation") : 0f;
+
         var tuning = new List<(FieldInfo, object)>();
         if (o.TryGetValue("tuning", out var t))
         {
@@ -144,7 +146,7 @@ public static class LevelFile
                 tuning.Add((field, r.Value(p.Value, field.FieldType, fieldAt)));
             }
         }
-        return new PieceData(piece, position, left, tuning);
+        return new PieceData(piece, position, left, tuning) { Rotation = rotation };
     }
 
     static string Word(PieceKind k) => k == PieceKind.Enemy ? "enemy" : "hazard";
@@ -229,7 +231,7 @@ public static class LevelFile
                 return e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(at, $"expected a text, found {e.GetRawText()}");
             if (type == typeof(Vector2)) return Vector(e, at);
             // a list of points: the points themselves, or marker objects the builder makes at them
-            if (type == typeof(Vector2[]) || type == typeof(List<Transform>)) return List(e, at, Vector).ToArray();
+            if (type == typeof(Vector2[]) || type == typeof(List<Transform>) || type == typeof(Transform[])) return List(e, at, Vector).ToArray();
             if (type.IsEnum) return EnumValue(e, type, at);
             throw Fail(at, $"a field of type {type.Name} cannot be tuned from a level file");
         }

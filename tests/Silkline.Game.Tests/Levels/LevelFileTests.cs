@@ -98,6 +98,7 @@ public class LevelFileTests : IDisposable
         { "enemies[0].tuning.side", j => j["enemies"]![0]!["tuning"]!["side"] = "Sideways" },
         { "enemies[0].tuning.BossType", j => j["enemies"]![0]!["tuning"]!["BossType"] = 3 },
         { "hazards[0].tuning", j => j["hazards"]![0]!["tuning"] = new JsonArray() },
+        { "hazards[0].rotation", j => j["hazards"]![0]!["rotation"] = "left" },
         // bounds: sizes, coordinates and any other number
         { "walls[0].rect.width", j => j["walls"]![0]!["rect"]!["width"] = 2e7 },
         { "walls[1].rect.height", j => j["walls"]![1]!["rect"]!["height"] = 100.5 },
@@ -106,6 +107,43 @@ public class LevelFileTests : IDisposable
         { "enemies[0].position.x", j => j["enemies"]![0]!["position"]!["x"] = 3e38 },
         { "enemies[0].tuning.speed", j => j["enemies"]![0]!["tuning"]!["speed"] = -1e7 },
     };
+
+    const string SawOnAPath = """
+        {
+          "walls": [ { "kind": "Wall_Down", "rect": { "x": -2, "y": -4, "width": 4, "height": 0.5 } } ],
+          "hero": { "position": { "x": 0, "y": -3 }, "autoCast": { "x": 0, "y": -3.5 } },
+          "hazards": [ { "template": "Hazard/Saw", "position": { "x": -1, "y": 0 },
+                         "tuning": { "points": [ { "x": 1, "y": 0 }, { "x": 1, "y": 2 } ], "speedMoving": 2 } } ]
+        }
+        """;
+
+    [Fact]
+    public void A_saw_follows_the_path_its_file_gives_it()
+    {
+        var level = LevelBuilder.ToTemplate(Parse(SawOnAPath)).Instantiate(new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        var saw = Assert.Single(level.GetComponentsInChildren<SawController>());
+        Assert.Equal([new Vector3(11f, 0f, 0f), new Vector3(11f, 2f, 0f)], saw.points.Select(p => p.position));
+        Assert.Equal(2f, saw.speedMoving);
+        // the hero needs the game scene: only the saw runs here
+        level.GetComponent<LevelController>()!.playerCharacterBase.gameObject.SetActive(false);
+        host.RunSeconds(1f);
+        Assert.Equal(1, saw.currentPointIndex);
+        Assert.True(Vector3.Distance(new Vector3(11f, 0f, 0f), saw.transform.position) < 0.2f, $"the saw reached its first point: {saw.transform.position}");
+        host.RunSeconds(0.5f);
+        Assert.InRange(saw.transform.position.Y, 0.9f, 1.3f);
+    }
+
+    [Theory]
+    [InlineData("{ \"x\": 1, \"y\": 0 }", "hazards[0].tuning.points")]
+    [InlineData("[ { \"x\": 1 } ]", "hazards[0].tuning.points[0].y")]
+    [InlineData("[ { \"x\": 1, \"y\": 0 }, 3 ]", "hazards[0].tuning.points[1]")]
+    public void A_bad_saw_path_is_refused_naming_the_field(string path, string field)
+    {
+        var json = JsonNode.Parse(SawOnAPath)!.AsObject();
+        json["hazards"]![0]!["tuning"]!["points"] = JsonNode.Parse(path);
+        var e = Assert.Throws<LevelFormatException>(() => Parse(json.ToJsonString()));
+        Assert.Equal(field, e.Field);
+    }
 
     [Theory]
     [MemberData(nameof(Malformed))]
