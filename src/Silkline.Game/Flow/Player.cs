@@ -26,6 +26,13 @@ public sealed class Player : Component
                 SavePlayer();
             }
         }
+        else if (File.Exists(SaveSystem.SavePath) && SaveSystem.LoadPlayer() is { } kept)
+        {
+            // The marker is lost but the save file is sound: play on with it.
+            Log.Info($"{SaveSystem.SavePath}: the first-run marker was missing; the save file is kept");
+            playerData = kept;
+            Prefs.SetInt(FirstRunMarker, 1);
+        }
         else
         {
             SaveSystem.SetAsideEarlierSave();

@@ -97,6 +97,13 @@ public sealed class AnalyticsManager : Component
         catch (Exception e) { Log.Exception(e); }
     }
 
+    /// <summary>A level was won: the highest level won, which the "level" user property counts on from, goes up.</summary>
+    public static void OnLevelWon(int level)
+    {
+        var store = KeyValues.Store;
+        if (level > store.LoadInt(HighLevelKey, 0)) store.SaveInt(HighLevelKey, level);
+    }
+
     /// <summary>Sends "level", "retent_type" and "days_played" from the stored dates and counters.</summary>
     void FirebaseManager_OnInitDone()
     {

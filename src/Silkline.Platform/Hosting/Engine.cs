@@ -147,7 +147,7 @@ public sealed class Engine : IDisposable
         probe?.Begin(FramePart.Updates);
         Lifecycle.RunUpdates();
         probe?.Begin(FramePart.Routines);
-        Routines.Step();
+        if (!Clock.Paused) Routines.Step();
         Invoker.Step();
         Delays.Step();
         probe?.Begin(FramePart.Tweens);
@@ -190,8 +190,16 @@ public sealed class Engine : IDisposable
         probe?.Begin(FramePart.End);
     }
 
-    /// <summary>Tells every active component that the application was paused or resumed.</summary>
-    public void SetApplicationPaused(bool paused) => Lifecycle.BroadcastPause(paused);
+    /// <summary>
+    /// Pauses or resumes the application and tells every active component. While paused, game time
+    /// and routines stand still (so do tweens and delayed calls on game time); real time, the
+    /// main-thread queue and the outside services go on.
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        Clock.Paused = paused;
+        Lifecycle.BroadcastPause(paused);
+    }
 
     /// <summary>An exception from game code: logged, kept, and the frame goes on.</summary>
     public void ReportError(Component? source, Exception e)

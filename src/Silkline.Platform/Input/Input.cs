@@ -11,6 +11,9 @@ public readonly record struct Touch(int fingerId, Vector2 position, Vector2 delt
 /// <summary>
 /// The single touch of the running engine. The host feeds the pointer before each frame;
 /// the phase follows from the previous frame (began, moved, stationary, ended).
+/// A touch belongs to what it started on until it is released: a layer over the game (an overlay,
+/// the widgets) claims the touch when it begins there, and from then until its release frame the
+/// game does not see it and no other layer takes it.
 /// </summary>
 public sealed class InputState
 {
@@ -19,6 +22,7 @@ public sealed class InputState
     Touch current;
     bool hasTouch;
     bool swallowed;
+    object? owner;
 
     /// <summary>The pointer as the host sees it now (pressed or not, screen pixels from the bottom left).</summary>
     public void Feed(bool down, Vector2 position)
@@ -33,6 +37,7 @@ public sealed class InputState
     internal void Update()
     {
         swallowed = false;
+        if (!hasTouch || current.phase == TouchPhase.Ended) owner = null;
         if (fedDown && !wasDown)
         {
             current = new Touch(0, fedPosition, Vector2.Zero, TouchPhase.Began);
@@ -59,7 +64,30 @@ public sealed class InputState
 
     public bool Swallowed => swallowed;
 
-    bool Visible => hasTouch && !swallowed;
+    /// <summary>Makes the current touch the taker's until it is released; a touch already claimed stays with its owner.</summary>
+    public void Claim(object taker)
+    {
+        if (hasTouch && owner == null) owner = taker;
+    }
+
+    /// <summary>Whether a layer over the game owns the current touch.</summary>
+    public bool Claimed => owner != null;
+
+    /// <summary>The touch of this frame as a layer sees it: unclaimed or its own, and not swallowed.</summary>
+    public bool TouchFor(object taker, out Touch touch)
+    {
+        touch = current;
+        return hasTouch && !swallowed && (owner == null || owner == taker);
+    }
+
+    /// <summary>The touch of this frame whoever owns it; false when the finger is up and was up.</summary>
+    internal bool RawTouch(out Touch touch)
+    {
+        touch = current;
+        return hasTouch;
+    }
+
+    bool Visible => hasTouch && !swallowed && owner == null;
 
     public int touchCount => Visible ? 1 : 0;
 

@@ -19,6 +19,12 @@ public sealed class Clock
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// The application is paused (a full-screen ad is up, as a phone app is under one): game time
+    /// stands still whatever the time scale; real time goes on.
+    /// </summary>
+    public bool Paused { get; internal set; }
+
     /// <summary>The longest real step one frame may take, in seconds.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -37,7 +43,7 @@ public sealed class Clock
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
         frameCount++;
         unscaledDeltaTime = realDelta;
-        deltaTime = realDelta * timeScale;
+        deltaTime = Paused ? 0f : realDelta * timeScale;
         unscaledTime += realDelta;
         time += deltaTime;
     }

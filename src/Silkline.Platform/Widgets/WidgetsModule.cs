@@ -299,25 +299,27 @@ public sealed class WidgetsModule : EngineModule
 
     // ---- pointer events ----
 
+    /// <summary>
+    /// A press that begins on a widget belongs to the widgets until it is released (the game's touch
+    /// never sees it); a widget that appears under a finger already down does not take it.
+    /// </summary>
     void HandlePointer()
     {
         var input = Engine.Input;
-        if (input.touchCount == 0)
+        if (!input.TouchFor(this, out var touch))
         {
             if (pressActive) Release(input.PointerPosition);
             return;
         }
-        var touch = input.GetTouch(0);
         switch (touch.phase)
         {
             case TouchPhase.Began:
                 if (pressActive) Release(touch.position);
-                Press(touch.position);
+                if (Press(touch.position)) input.Claim(this);
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
-                if (!pressActive) Press(touch.position);
-                else Move(touch.position, touch.deltaPosition, touch.phase == TouchPhase.Moved);
+                if (pressActive) Move(touch.position, touch.deltaPosition, touch.phase == TouchPhase.Moved);
                 break;
             default:
                 if (pressActive) Release(touch.position);
@@ -325,7 +327,8 @@ public sealed class WidgetsModule : EngineModule
         }
     }
 
-    void Press(Vector2 position)
+    /// <summary>Starts a press; true when it began on a widget.</summary>
+    bool Press(Vector2 position)
     {
         pointer.Reset();
         pointer.position = position;
@@ -338,6 +341,7 @@ public sealed class WidgetsModule : EngineModule
         pointer.pointerPress = press ?? HandlerOf<IPointerClickHandler>(hit);
         pointer.pointerDrag = HandlerOf<IDragHandler>(hit);
         pressActive = true;
+        return hit != null;
     }
 
     void Move(Vector2 position, Vector2 delta, bool moved)

@@ -25,7 +25,9 @@ public sealed class Arena : IDisposable
     static readonly Vector2 PlayButton = new(540f, 960f - 560f);
 
     /// <param name="enemies">Keeps the shipped level's enemies; by default the arena is played empty.</param>
-    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false, Action<PlayerData>? record = null, bool doubles = false)
+    /// <param name="doubles">Service doubles instead of the desktop simulations, whose ads would take the touches.</param>
+    /// <param name="record">Changes to the save record the run starts from.</param>
+    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false, bool doubles = false, Action<PlayerData>? record = null)
     {
         Run = new GameRun(record: GameRun.RecordAt(level, d => { d.isTutorial = tutorial; record?.Invoke(d); }),
             // the tutorial's start button comes after the desktop app-open ad, which would take the touches

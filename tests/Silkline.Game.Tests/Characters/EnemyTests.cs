@@ -177,6 +177,14 @@ public class EnemyTests
         arena.Host.RunSeconds(0.15f);
         Assert.Equal(arena.Hub.originalTimeScale, Time.timeScale);
         Assert.Null(thrown.GetComponent<Rigidbody2D>());
+
+        // the throw is over: the survivor stands and can be struck again
+        Assert.Equal((EnemyState.Free, "Enemy", false), (thrown.enemyState, thrown.tag, thrown.IsThrown));
+        var at = thrown.transform.position;
+        arena.Host.RunSeconds(0.5f);
+        Assert.Equal(at, thrown.transform.position);
+        thrown.GetHit(2f);
+        Assert.Equal(EnemyState.Die, thrown.enemyState);
     }
 
     [Fact]

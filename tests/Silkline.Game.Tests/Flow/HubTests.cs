@@ -70,8 +70,8 @@ public class HubTests
     }
 
     [Theory]
-    [InlineData(1, 1f, 2f)]
-    [InlineData(5, 0f, 0f)]
+    [InlineData(1, 1.5f, 1.75f)] // stays where it was
+    [InlineData(5, 0.3f, 0.4f)]  // back at its start, a world position as the respawn writes it
     public void Start_level_plays_dresses_the_hero_and_puts_it_back_except_on_level_1(int level, float x, float y)
     {
         using var log = Log.Capture();
@@ -80,7 +80,8 @@ public class HubTests
             beforeBoot: e => doubles = e.Module<PlatformServices>().UseDoubles());
         var hub = run.ToGameScene();
         hub.characterBase.touchMoveController.enabled = false; // the hero stays where the test puts it
-        hub.posStartGamePlayer = Vector2.Zero;
+        hub.levelClone.transform.position = new Vector3(0.5f, -0.25f, 0f); // the level's root off the origin
+        hub.posStartGamePlayer = new Vector2(0.3f, 0.4f);
         hub.characterBase.transform.localPosition = new Vector3(1f, 2f, 0f);
         hub.characterBase.gameObject.SetActive(false);
 
@@ -90,7 +91,9 @@ public class HubTests
         Assert.Equal(GameState.Playing, hub.state);
         Assert.True(hub.characterBase.gameObject.activeSelf);
         Assert.Equal(HeroSkins.Names[4], hub.characterBase.skeleton.Skeleton.Skin!.Name);
-        Assert.Equal(new Vector3(x, y, 0f), hub.characterBase.transform.localPosition);
+        var at = hub.characterBase.transform.position;
+        Assert.Equal(x, at.X, 4);
+        Assert.Equal(y, at.Y, 4);
         Assert.Contains($"Start_Level_(Level_=Start_Level_{level})", doubles!.Analytics.Events.Select(e => e.ToString()));
         Assert.False(CanvasManager.instance.homePanelController.gameObject.activeSelf);
         Assert.True(CanvasManager.instance.playingPanelController.gameObject.activeSelf);

@@ -268,18 +268,35 @@ public class SaveRecordTests : IDisposable
     }
 
     [Fact]
-    public void A_save_found_on_a_first_run_is_kept_aside_not_overwritten()
+    public void A_good_save_found_without_the_first_run_marker_is_kept_and_used_and_the_marker_written_again()
     {
         var p = NewRun();
         p.playerData = Sample(gold: 500);
         p.SavePlayer();
         Prefs.DeleteKey(Player.FirstRunMarker);
 
+        var again = NewRun();
+
+        Assert.Equal(500, again.playerData.item[ItemID.gold]);
+        Assert.Equal(500, PlayerDataFormat.Decode(File.ReadAllBytes(SaveSystem.SavePath), out _)!.item[ItemID.gold]);
+        Assert.Empty(Directory.GetFiles(folder.Path, "player.fun.corrupt-*"));
+        Assert.Equal(1, Prefs.GetInt(Player.FirstRunMarker));
+    }
+
+    [Fact]
+    public void A_damaged_save_found_without_the_first_run_marker_is_kept_aside_and_a_new_record_started()
+    {
+        var p = NewRun();
+        p.SavePlayer();
+        File.WriteAllBytes(SaveSystem.SavePath, [1, 2, 3]);
+        File.Delete(SaveSystem.BackupPath);
+        Prefs.DeleteKey(Player.FirstRunMarker);
+
         var fresh = NewRun();
 
-        Assert.Equal(0, fresh.playerData.item[ItemID.gold]);
-        var aside = Directory.GetFiles(folder.Path, "player.fun.corrupt-*");
-        Assert.Equal(500, PlayerDataFormat.Decode(File.ReadAllBytes(Assert.Single(aside)), out _)!.item[ItemID.gold]);
+        Assert.Equal(Bytes(PlayerData.FirstRun()), Bytes(fresh.playerData));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, "player.fun.corrupt-*"))));
+        Assert.Equal(1, Prefs.GetInt(Player.FirstRunMarker));
     }
 
     [Fact]

@@ -82,22 +82,31 @@ public class SkillButtonTests
         Assert.Empty(t.log.Errors);
     }
 
-    [Fact]
-    public void Closing_the_display_cuts_a_running_skill_off_without_its_end_steps()
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(2, 1)] // the last use: the button comes back offering an ad
+    public void A_skill_cut_off_by_a_loss_ends_at_the_revive_with_its_end_steps_and_its_button_back(int skill, int uses)
     {
-        using var t = new SkillDisplay(6);
+        using var t = new SkillDisplay(6, uses1: uses, uses2: uses);
         var p = t.display;
-        t.TapSkill(1);
+        t.TapSkill(skill);
         t.Host.RunSeconds(2f);
-        p.Close();
+        t.hub.LoseLevel();
+        t.Host.RunSeconds(2f); // the lose panel closes the display
+        Assert.False(p.gameObject.activeSelf);
         t.Host.RunSeconds(25f);
-        Assert.Equal(0, t.ons);
-        Assert.True(t.hub.isOnSkind_1);
+        Assert.Equal(0, t.ons); // cut off: no end steps while the display is closed
 
         p.Open(); // as a revive does
-        Assert.Equal(0f, p.filled_1.fillAmount);
-        Assert.False(p.btnSkind_1.enabled);
-        Assert.True(p.btnSkind_2.enabled);
+        t.Host.RunSeconds(1f);
+        Assert.Equal(0f, (skill == 1 ? p.filled_1 : p.filled_2).fillAmount);
+        Assert.False(t.hub.isOnSkind_1 || t.hub.isOnSkind_2);
+        Assert.True(p.btnSkind_1.enabled && p.btnSkind_2.enabled);
+        Assert.Equal(1, t.ons);
+        Assert.Equal(5f, t.hub._camera.orthographicSize, 3);
+        var adMark = skill == 1 ? p.iconADS_Skind_1 : p.iconADS_Skind_2;
+        Assert.Equal(uses == 1, adMark.gameObject.activeSelf);
     }
 
     [Fact]
@@ -147,11 +156,7 @@ public class SkillButtonTests
         }
         Assert.Equal(1, t.Record.item[key]);
         Assert.Equal((false, true, "1"), (ad.gameObject.activeSelf, badge.gameObject.activeSelf, label.text));
-        Assert.Equal(0, OnDisk().item[key]); // the grant waits for the next save
-
-        t.Host.RunSeconds(1f);
-        t.TapSkill(3 - skill); // asks for the other skill's ad, and saves
-        Assert.Equal(1, OnDisk().item[key]);
+        Assert.Equal(1, OnDisk().item[key]); // saved when granted
     }
 
     [Theory]

@@ -132,4 +132,20 @@ public class AnalyticsTests
         s.Run.ToGameScene().StartLevel();
         Assert.Equal(Silkline.Game.Flow.GameState.Playing, s.Run.Hub.state);
     }
+
+    [Theory]
+    [InlineData(4, null, 4)]
+    [InlineData(4, 3, 4)]
+    [InlineData(4, 9, 9)]  // a replayed lower level leaves the highest one
+    public void Winning_a_level_above_the_stored_high_level_raises_it(int won, int? stored, int after)
+    {
+        using var run = Screens.ScreenRun.Run(level: won, afterBoot: e =>
+        {
+            if (stored is { } h) KeyValues.Store.SaveInt(AnalyticsManager.HighLevelKey, h);
+        });
+        var hub = run.ToGameScene();
+        Screens.ScreenRun.Play(run);
+        hub.WinLevel();
+        Assert.Equal(after, KeyValues.Store.LoadInt(AnalyticsManager.HighLevelKey, 0));
+    }
 }

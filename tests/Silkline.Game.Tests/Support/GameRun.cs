@@ -9,6 +9,7 @@ using Silkline.Platform.Audio;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Scenes;
+using Silkline.Platform.Sdks;
 using Silkline.Platform.Storage;
 
 namespace Silkline.Game.Tests.Support;
@@ -23,8 +24,13 @@ public sealed class GameRun : IDisposable
     /// <param name="beforeBoot">Runs on the bound engine before the game boots.</param>
     /// <param name="afterBoot">Runs once the game has booted, before the game scene is first loaded.</param>
     /// <param name="shareMadeSounds">Answer made sounds from clips shared by every run of the test process (they are immutable).</param>
+    /// <param name="appOpenAds">
+    /// Show the app-open ad of the opening. Off by default: a full-screen ad pauses the game (as on a
+    /// phone) until a test closes it.
+    /// </param>
     public GameRun(string? dataFolder = null, PlayerData? record = null, Action<Engine>? beforeBoot = null,
-                   Action<Engine>? afterBoot = null, string? contentFolder = null, bool shareMadeSounds = true)
+                   Action<Engine>? afterBoot = null, string? contentFolder = null, bool shareMadeSounds = true,
+                   bool appOpenAds = false)
     {
         if (dataFolder == null)
         {
@@ -48,6 +54,11 @@ public sealed class GameRun : IDisposable
             Host.Engine.Resources.AddLoader(SharedMadeSounds.Instance);
         }
         beforeBoot?.Invoke(Host.Engine);
+        // The desktop app-open ad of an opening shows only after an earlier opening: unless asked for,
+        // a run with no count stored counts as the very first.
+        if (!appOpenAds && Host.Engine.Module<PlatformServices>().AdNetwork is DesktopAdNetwork
+            && !KeyValues.Store.HasKey(Silkline.Game.Services.AdsManager.CountOpenGameKey))
+            KeyValues.Store.SaveInt(Silkline.Game.Services.AdsManager.CountOpenGameKey, -1);
         Boot.Start(Host.Engine, contentFolder ?? ContentFolder);
         afterBoot?.Invoke(Host.Engine);
     }

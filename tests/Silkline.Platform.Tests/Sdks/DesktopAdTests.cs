@@ -1,5 +1,7 @@
 using System.Numerics;
 using Silkline.Platform.Device;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Tweening;
 using Silkline.Platform.Sdks;
 
 namespace Silkline.Platform.Tests.Sdks;
@@ -56,6 +58,45 @@ public class DesktopMediationTests
         Assert.Equal(["displayed", "revenue 0", "reward", "hidden"], seen);
         Assert.Equal([true, false], probe.pauses);
         Assert.False(h.Overlays.BlocksInput);
+    }
+
+    /// <summary>Counts frames of a routine that never waits on time.</summary>
+    sealed class Ticker : Component
+    {
+        public int ticks;
+        public System.Collections.IEnumerator Run()
+        {
+            while (true) { ticks++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void Under_a_full_screen_ad_game_time_routines_and_game_time_tweens_stand_still()
+    {
+        using var h = new SdkHost();
+        var ads = Started(h);
+        Load(h, ads, Reward, rewarded: true);
+        var ticker = new SceneObject("ticker").AddComponent<Ticker>();
+        ticker.StartCoroutine(ticker.Run());
+        float game = 0f, real = 0f;
+        Silkline.Platform.Tweening.Tween.Value(0f, 100f, 100f, v => game = v);
+        Silkline.Platform.Tweening.Tween.Value(0f, 100f, 100f, v => real = v).SetRealTime();
+        h.Host.Step();
+
+        ads.ShowRewardedAd(Reward);
+        h.Host.Step(); // the pause arrives
+        var (time, ticks, tweened, realTweened) = (Silkline.Platform.Timing.Time.time, ticker.ticks, game, real);
+        h.Seconds(2.5f); // the whole countdown
+        Assert.Equal(time, Silkline.Platform.Timing.Time.time);
+        Assert.Equal(ticks, ticker.ticks);
+        Assert.Equal(tweened, game);
+        Assert.True(real > realTweened, "real-time tweens go on");
+
+        h.Tap(h.Overlay<FullScreenAdOverlay>().CloseBox.Center);
+        h.Seconds(0.5f);
+        Assert.True(Silkline.Platform.Timing.Time.time > time);
+        Assert.True(ticker.ticks > ticks);
+        Assert.True(game > tweened);
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed partial class PlayingPanelController
     public Image filled_1 = null!, filled_2 = null!;
 
     Action? onReplay, onSkill1, onSkill2;
+    /// <summary>The skills whose timers run; a display closed meanwhile (a loss) cuts them off until it opens again.</summary>
+    bool running1, running2;
 
     static Dictionary<ItemID, int> Items => Player.instance.playerData.item;
 
@@ -79,6 +81,10 @@ public sealed partial class PlayingPanelController
 
         StartCoroutine(EffectBtnSkind(btnSkind_1));
         StartCoroutine(EffectBtnSkind(btnSkind_2));
+
+        // A skill cut off by a loss ends now, with its end steps, as a revive opens the display again.
+        if (running1) EndSkill(btnSkind_1, 1);
+        if (running2) EndSkill(btnSkind_2, 2);
     }
 
     static Image FillOf(Button button) => button.transform.GetChild(0).gameObject.GetComponent<Image>()!;
@@ -149,6 +155,7 @@ public sealed partial class PlayingPanelController
             AdsManager.Instance.ShowRewarded(() =>
             {
                 Player.instance.playerData.item[key] = 1;
+                Player.instance.SavePlayer(); // what the ad paid for is kept even if the game is quit now
                 ShowUses(1, adMark, badge, label);
             }, first ? RewardSkill1 : RewardSkill2);
         }
@@ -165,6 +172,8 @@ public sealed partial class PlayingPanelController
             int left = --data.item[key];
             label.text = left.ToString(CultureInfo.InvariantCulture);
             fill.fillAmount = 1f;
+            if (first) running1 = true;
+            else running2 = true;
             StartCoroutine(ReduceFillOverTime(SkillDuration, fill, button, skill));
         }
         Player.instance.SavePlayer();
@@ -182,6 +191,14 @@ public sealed partial class PlayingPanelController
             yield return null;
         }
         filled.fillAmount = 0f;
+        EndSkill(btn, typeSkill);
+    }
+
+    /// <summary>The end steps of a skill: its flag off, the camera back when neither runs, its button back, the weapons on.</summary>
+    void EndSkill(Button btn, int typeSkill)
+    {
+        if (typeSkill == 1) running1 = false;
+        else running2 = false;
         var hub = GameManager.instance;
         hub.Effect_Skind(SkillCameraSize, CameraSize, false, false, typeSkill);
         if (filled_1.fillAmount <= 0f && filled_2.fillAmount <= 0f)

@@ -60,6 +60,7 @@ public sealed class AdmobAOAManager : Component
             if (_appOpenAd != null && _appOpenAd.CanShowAd() && WallClock.Now < _expireTime)
             {
                 Log.Info("Showing app open ad.");
+                AdsManager.Instance.OnFullScreenAdShowing();
                 _appOpenAd.Show();
             }
             else

@@ -117,6 +117,9 @@ public sealed class AdmobManager : Component
 
     public void HideNormalBanner() => _bannerNormal.DestroyBanner();
 
+    /// <summary>Play starts or goes on after a revive: the collapsible banner, which covers the arena, leaves the screen.</summary>
+    public void OnPlayStarted() => _bannerCollapsible.HideBanner();
+
     public void ReloadBanner()
     {
         if (_isBannerShowing) StopAllCoroutines();
@@ -164,6 +167,7 @@ public sealed class AdmobManager : Component
         if (IsCanShowInterstitial())
         {
             Log.Info("Showing interstitial ad.");
+            AdsManager.Instance.OnFullScreenAdShowing();
             _interstitialAd!.Show();
             return;
         }
@@ -246,6 +250,7 @@ public sealed class AdmobManager : Component
         if (_rewardedAd != null && _rewardedAd.CanShowAd())
         {
             Log.Info("Showing rewarded ad.");
+            AdsManager.Instance.OnFullScreenAdShowing();
             _rewardedAd.Show(reward =>
             {
                 callBack?.Invoke();

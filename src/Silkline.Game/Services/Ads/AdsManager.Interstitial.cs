@@ -45,6 +45,7 @@ public sealed partial class AdsManager
             Log.Info("ad ready, show ad");
             // Never null while a show is under way: its end moves the capping clock.
             _callBackInters = actionDone ?? NoAction;
+            OnFullScreenAdShowing();
             Sdk.ShowInterstitial(InterstitialAdUnitId);
             return;
         }
@@ -85,6 +86,7 @@ public sealed partial class AdsManager
     void OnInterstitialDisplayFailedEvent(string adUnitId, AdErrorInfo errorInfo, AdInfo adInfo)
     {
         TakeIntersCallback()?.Invoke();
+        OnFullScreenAdFailed();
         _isCanShowAOAWhenBackToGame = true;
         Invoke(nameof(LoadInterstitial), NextLoadDelay);
     }

@@ -25,6 +25,7 @@ public sealed partial class AdsManager
             Log.Info("Show reward");
             LogAdsEvent("rewarded_available", _rewardPlacement);
             _callBackReward = callBack;
+            OnFullScreenAdShowing();
             Sdk.ShowRewardedAd(RewardedAdUnitId);
             return;
         }
@@ -49,6 +50,7 @@ public sealed partial class AdsManager
     {
         // An ad that was never shown grants nothing, however late a reward report comes.
         _callBackReward = null;
+        OnFullScreenAdFailed();
         Invoke(nameof(LoadRewardedAd), NextLoadDelay);
         _isCanShowAOAWhenBackToGame = true;
     }

@@ -83,14 +83,31 @@ public sealed partial class AdsManager
             AdmobAOAManager.I.ShowAd();
     }
 
+    /// <summary>
+    /// Told just before any full-screen ad is shown: the pause that follows is the ad's, and its end
+    /// is no return from the background (no app-open ad follows it).
+    /// </summary>
+    public void OnFullScreenAdShowing() => _isFullScreenAdAsked = true;
+
+    /// <summary>A full-screen ad asked for failed to show: no pause of its own will come.</summary>
+    public void OnFullScreenAdFailed() => _isFullScreenAdAsked = false;
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused)
         {
             _timeStartPause = WallClock.UtcNow;
+            _isPausedForAd = _isFullScreenAdAsked;
+            _isFullScreenAdAsked = false;
             return;
         }
         AdmobManager.Instance.ShowNormalBanner();
+        if (_isPausedForAd)
+        {
+            _isPausedForAd = false;
+            FristOpen = false;
+            return;
+        }
         if (IsCanShowAOA()
             && (WallClock.UtcNow - _timeStartPause).TotalSeconds >= RemoteLong(EnumRemoteVarible.time_pause_to_show_AOA)
             && !FristOpen)

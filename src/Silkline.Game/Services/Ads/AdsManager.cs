@@ -43,6 +43,8 @@ public sealed partial class AdsManager : Component
     int _interstitialRetryAttempt;
     int _rewardedRetryAttempt;
     DateTime _timeStartPause;
+    bool _isFullScreenAdAsked;
+    bool _isPausedForAd;
     float _timeCloseAds;
     bool _isCanShowAOAWhenBackToGame;
     bool _isMrecLoaded;

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
+using Silkline.Platform.Input;
 
 namespace Silkline.Platform.Sdks;
 
 /// <summary>
 /// Draws the desktop simulations' ads, dialogs and toasts over the game and takes the pointer for them.
-/// While a full-screen overlay is up, and for every press that began on an overlay, the touch is
-/// hidden from the game; the widgets layer checks <see cref="BlocksInput"/> and <see cref="Covers"/>.
+/// A press that begins on an overlay, or while a full-screen overlay is up, belongs to the overlays
+/// until it is released (the game and the widgets never see it); an overlay that appears or grows
+/// under a finger already down does not take it.
 /// </summary>
 public sealed class OverlayHost : EngineModule
 {
@@ -18,7 +20,6 @@ public sealed class OverlayHost : EngineModule
     readonly List<Overlay> ticking = new();
     readonly Queue<string> toastQueue = new();
     Overlay? captured;
-    bool wasDown, swallowing;
     string? toast;
     float toastLeft;
 
@@ -97,22 +98,20 @@ public sealed class OverlayHost : EngineModule
             if (overlays.Contains(ticking[i])) ticking[i].Tick(dt);
 
         var input = Engine.Input;
-        bool down = input.PointerDown;
-        var pos = input.PointerPosition;
-        if (down && !wasDown)
+        if (!input.RawTouch(out var touch)) { captured = null; return; }
+        var pos = touch.position;
+        if (touch.phase == TouchPhase.Began)
         {
             captured = TopmostAt(pos);
-            if (captured != null) { swallowing = true; captured.Press(pos); }
+            if (captured != null) { input.Claim(this); captured.Press(pos); }
         }
-        else if (!down && wasDown && captured != null)
+        if (BlocksInput) { input.Claim(this); input.Swallow(); }
+        if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled && captured != null)
         {
             var target = captured;
             captured = null;
             target.Release(pos);
         }
-        if (swallowing || BlocksInput) input.Swallow();
-        if (!down) swallowing = false;
-        wasDown = down;
     }
 
     Overlay? TopmostAt(Vector2 p)
