@@ -40,8 +40,8 @@ public sealed class Boss4Art : EngineModule
         .Ring(1f, 1f, 0.9f, 0.1f, StoneLight));
 
     /// <summary>The eyes' glow shown while the boss watches.</summary>
-    public VectorSprite Vision => vision ??= VectorSprite.Create("boss_brodek/vision", 0.9f, 0.4f, b => b
-        .Ellipse(0.45f, 0.2f, 0.45f, 0.2f, Ember.WithAlpha(0.35f)));
+    public VectorSprite Vision => vision ??= VectorSprite.Create("boss_brodek/vision", 0.6f, 0.2f, b => b
+        .Ellipse(0.3f, 0.1f, 0.3f, 0.1f, Ember.WithAlpha(0.3f)));
 
     static SkeletonData Build()
     {
