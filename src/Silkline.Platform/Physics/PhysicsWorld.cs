@@ -112,6 +112,8 @@ public sealed partial class PhysicsWorld : EngineModule
         previousPairs.Clear();
         touching.Clear();
         queue.Clear();
+        joints.Clear();
+        ground = null;
         world.Clear();
     }
 }
