@@ -25,6 +25,11 @@ public static class DemoRegistry
         ["inters-fake"] = FakeInterstitial,
         ["lose"] = Lose,
         ["skills"] = Skills,
+        ["home-banner"] = BannerDemo.Home,
+        ["win-banner"] = BannerDemo.Win,
+        ["rating-banner"] = BannerDemo.Rating,
+        ["inters-fake-banner"] = BannerDemo.FakeInterstitial,
+        ["play-banner"] = BannerDemo.Play,
     };
 
     /// <summary>The named demo; an unknown name throws <see cref="ArgumentException"/> listing the known ones.</summary>
