@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Silkline.Platform.Animation;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -13,7 +15,8 @@ namespace Silkline.Benchmarks;
 /// Physics stepped headless: our layer (bodies and colliders as components, trigger contacts, casts with masks)
 /// beside a bare Aether world holding the same bodies, in the same process. Two scenes:
 /// a typical level (walled arena, a hero and 10 enemies with bodies and trigger weapons, 20 ragdoll pieces
-/// falling, 60 casts a frame) and a crowded arena (200 dynamic bodies, 50 transform-driven triggers).
+/// falling, 60 casts a frame), a crowded arena (200 dynamic bodies, 50 transform-driven triggers), and ten
+/// humanoid ragdolls falling at once in a walled arena, each thrown again every two seconds.
 /// </summary>
 public sealed class PhysicsBenchmark : Benchmark
 {
@@ -31,8 +34,10 @@ public sealed class PhysicsBenchmark : Benchmark
     {
         var level = Compare("level", BuildOurLevel, BuildBareLevel);
         var arena = Compare("arena", BuildOurArena, BuildBareArena);
+        var ragdolls = Compare("ragdolls", BuildOurRagdolls, BuildBareRagdolls);
         return $"physics: level (10 enemies, 20 pieces, 60 casts) {Figures(level)} | " +
-               $"arena (200 bodies, 50 triggers) {Figures(arena)}";
+               $"arena (200 bodies, 50 triggers) {Figures(arena)} | " +
+               $"ragdolls (10 falling, {Figure.Bones.Length} bones each) {Figures(ragdolls)}";
     }
 
     // bytes: everything the frame allocated; ours-only: that minus what Aether allocated inside its own steps
@@ -40,7 +45,19 @@ public sealed class PhysicsBenchmark : Benchmark
         $"ours {r.Ours.Ms * 1000:F1} us/step {r.Ours.Bytes:F0} B/step ({r.Ours.Bytes - r.Ours.AetherBytes:F0} B outside Aether), " +
         $"bare Aether {r.Bare.Ms * 1000:F1} us/step {r.Bare.Bytes:F0} B/step, ratio {r.Ours.Ms / r.Bare.Ms:F2}x";
 
-    readonly record struct Figure(double Ms, double Bytes, double AetherBytes);
+    readonly record struct Figure(double Ms, double Bytes, double AetherBytes)
+    {
+        /// <summary>The falling figure's bones, parents first: name, parent, place relative to the parent and turn.</summary>
+        public static readonly (string Name, string? Parent, float X, float Y, float Rotation)[] Bones =
+        [
+            ("root", null, 0f, 0f, 0f), ("hip", "root", 0f, -0.3f, 0f),
+            ("legB", "hip", -0.08f, 0f, -90f), ("legF", "hip", 0.08f, 0f, -90f),
+            ("footB", "legB", 0.35f, 0f, 0f), ("footF", "legF", 0.35f, 0f, 0f),
+            ("torso", "hip", 0f, 0f, 90f), ("head", "torso", 0.45f, 0f, 0f),
+            ("armB", "torso", 0.38f, -0.06f, 180f), ("armF", "torso", 0.38f, 0.06f, 180f),
+            ("handB", "armB", 0.3f, 0f, 0f), ("handF", "armF", 0.3f, 0f, 0f),
+        ];
+    }
     readonly record struct Result(Figure Ours, Figure Bare);
 
     interface IScene : IDisposable
@@ -90,6 +107,12 @@ public sealed class PhysicsBenchmark : Benchmark
         new(0, -10, 24, 1), new(0, 10, 24, 1), new(-12, 0, 1, 21), new(12, 0, 1, 21),
         new(-5, -3, 6, 0.5f), new(5, 2, 6, 0.5f),
     ];
+
+    static Vector2 FigureStart(int i) => new(-15f + (i % 5) * 7.5f, 4f + (i / 5) * 6f);
+    /// <summary>The push of a throw: each limb starts at 6 units a second sideways (or none) and 3 up.</summary>
+    static Vector2 FigureThrow(int i) => new Vector2((i % 3 - 1) * 6f, 3f) * LimbMass;
+    const int RagdollCount = 10, RethrowEvery = 12, RagdollLayer = 13;
+    const float LimbMass = 0.05f, LimbThickness = 0.08f;
 
     static readonly WallBox[] ArenaWalls =
     [
@@ -277,6 +300,49 @@ public sealed class PhysicsBenchmark : Benchmark
         return scene;
     }
 
+    /// <summary>Throws one figure again every few frames: back to its start, limp anew with a push.</summary>
+    sealed class Rethrower : Component
+    {
+        public SkeletonRagdoll2D[] ragdolls = [];
+        int frame, next;
+
+        protected override void Update()
+        {
+            if (++frame % RethrowEvery != 0) return;
+            int i = next++ % ragdolls.Length;
+            var r = ragdolls[i];
+            r.Remove();
+            r.transform.position = new Vector3(FigureStart(i), 0f);
+            r.Apply(FigureThrow(i));
+        }
+    }
+
+    static IScene BuildOurRagdolls()
+    {
+        var scene = new OurScene();
+        OurWalls(ArenaWalls);
+        for (int l = 0; l < Layers.Count; l++) Physics2D.IgnoreLayerCollision(RagdollLayer, l, l != WallLayer);
+        var builder = new SkeletonBuilder("figure");
+        foreach (var b in Figure.Bones) builder.Bone(b.Name, b.Parent, b.X, b.Y, b.Rotation);
+        var data = builder.Skin("default").Build();
+        var ragdolls = new SkeletonRagdoll2D[RagdollCount];
+        for (int i = 0; i < RagdollCount; i++)
+        {
+            var o = new SceneObject("figure" + i);
+            o.transform.position = new Vector3(FigureStart(i), 0f);
+            o.AddComponent<SkeletonAnimation>().Setup(data, "default");
+            var r = o.AddComponent<SkeletonRagdoll2D>();
+            r.pinStartBone = false;
+            r.pieceMass = LimbMass;
+            r.thickness = LimbThickness;
+            r.colliderLayer = RagdollLayer;
+            r.Apply(FigureThrow(i));
+            ragdolls[i] = r;
+        }
+        new SceneObject("rethrower").AddComponent<Rethrower>().ragdolls = ragdolls;
+        return scene;
+    }
+
     // ---------------------------------------------------------------- bare Aether
 
     sealed class BareScene : IScene
@@ -416,6 +482,74 @@ public sealed class PhysicsBenchmark : Benchmark
                 bodies[i].SetTransform(new AeVector2(-17f + (i % 20) * 1.8f, 15f), bodies[i].Rotation);
                 bodies[i].LinearVelocity = AeVector2.Zero;
                 bodies[i].ApplyLinearImpulse(new AeVector2((i % 7 - 3) * 0.5f, 1f));
+            }
+        });
+        return scene;
+    }
+
+    /// <summary>The same figures as bare Aether bodies: a box along each bone to its first child (a circle at a tip), hinged at the bones.</summary>
+    static IScene BuildBareRagdolls()
+    {
+        var scene = new BareScene();
+        var world = scene.World;
+        BareWalls(world, ArenaWalls);
+        var bones = Figure.Bones;
+        int n = bones.Length;
+        // the bones' world places in a figure at the origin
+        var at = new Vector2[n];
+        var turn = new float[n];
+        var parent = new int[n];
+        var firstChild = new int[n];
+        Array.Fill(firstChild, -1);
+        for (int b = 0; b < n; b++)
+        {
+            parent[b] = Array.FindIndex(bones, x => x.Name == bones[b].Parent);
+            if (parent[b] < 0) { at[b] = new Vector2(bones[b].X, bones[b].Y); turn[b] = bones[b].Rotation; continue; }
+            if (firstChild[parent[b]] < 0) firstChild[parent[b]] = b;
+            float a = turn[parent[b]] * MathF.PI / 180f;
+            at[b] = at[parent[b]] + new Vector2(bones[b].X * MathF.Cos(a) - bones[b].Y * MathF.Sin(a), bones[b].X * MathF.Sin(a) + bones[b].Y * MathF.Cos(a));
+            turn[b] = turn[parent[b]] + bones[b].Rotation;
+        }
+        var figures = new Body[RagdollCount][];
+        for (int i = 0; i < RagdollCount; i++)
+        {
+            var bodies = figures[i] = new Body[n];
+            var start = FigureStart(i);
+            for (int b = 0; b < n; b++)
+            {
+                var toward = firstChild[b] >= 0 ? at[firstChild[b]] - at[b] : Vector2.Zero;
+                float length = toward.Length();
+                float angle = length > 1e-4f ? MathF.Atan2(toward.Y, toward.X) : 0f;
+                var body = world.CreateBody(Ae(start + at[b]), angle, BodyType.Dynamic);
+                var f = length > LimbThickness
+                    ? body.CreateRectangle(length + LimbThickness, LimbThickness, 1f, new AeVector2(length / 2f, 0f))
+                    : body.CreateCircle(LimbThickness, 1f);
+                f.CollisionCategories = Cat(RagdollLayer);
+                f.CollidesWith = Cat(WallLayer);
+                body.Mass = LimbMass;
+                body.LinearVelocity = Ae(FigureThrow(i) / LimbMass);
+                if (parent[b] >= 0)
+                {
+                    var joint = new RevoluteJoint(bodies[parent[b]], body, body.Position, false);
+                    joint.SetLimits(-75f * MathF.PI / 180f, 75f * MathF.PI / 180f);
+                    joint.LimitEnabled = true;
+                    world.Add(joint);
+                }
+                bodies[b] = body;
+            }
+        }
+        int frame = 0, next = 0;
+        scene.PerFrame.Add(() =>
+        {
+            if (++frame % RethrowEvery != 0) return;
+            int i = next++ % RagdollCount;
+            var start = FigureStart(i);
+            for (int b = 0; b < n; b++)
+            {
+                var body = figures[i][b];
+                body.SetTransform(Ae(start + at[b]), body.Rotation);
+                body.LinearVelocity = Ae(FigureThrow(i) / LimbMass);
+                body.AngularVelocity = 0f;
             }
         });
         return scene;

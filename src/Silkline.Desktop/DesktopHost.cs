@@ -17,6 +17,12 @@ public sealed class DesktopHost
     readonly Engine engine;
     readonly DesktopOptions options;
 
+    /// <summary>
+    /// A run that only takes a screenshot does not wait for the frame cap: each frame still steps the
+    /// game by at least the frame time of the default rate, the game time per frame it would get at the cap.
+    /// </summary>
+    bool Unpaced => options.Screenshot != null;
+
     public DesktopHost(Engine engine, DesktopOptions options)
     {
         this.engine = engine;
@@ -28,7 +34,9 @@ public sealed class DesktopHost
     public int Run(Action<Engine> boot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!Unpaced) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -60,7 +68,7 @@ public sealed class DesktopHost
         var mouse = new MouseTouch();
         using var rawButtons = RawMouseButtons.TryOpen();
         if (rawButtons == null) Log.Debug("raw button events unavailable; a click inside one frame may be missed");
-        int frameRate = ApplyFrameRate(0);
+        int frameRate = Unpaced ? Unpace() : ApplyFrameRate(0);
         bool paused = false;
         int status = 0;
 
@@ -90,8 +98,12 @@ public sealed class DesktopHost
                     engine.Input,
                     rawPresses,
                     rawReleases);
-                engine.Step(Raylib.GetFrameTime());
-                frameRate = ApplyFrameRate(frameRate);
+                if (Unpaced) engine.Step(MathF.Max(Raylib.GetFrameTime(), 1f / DefaultFrameRate));
+                else
+                {
+                    engine.Step(Raylib.GetFrameTime());
+                    frameRate = ApplyFrameRate(frameRate);
+                }
             }
 
             bool last = options.Frames is { } frames && frame >= frames;
@@ -113,6 +125,12 @@ public sealed class DesktopHost
         engine.Screen.Width = box.Width;
         engine.Screen.Height = box.Height;
         return box;
+    }
+
+    static int Unpace()
+    {
+        Raylib.SetTargetFPS(0);
+        return 0;
     }
 
     int ApplyFrameRate(int current)

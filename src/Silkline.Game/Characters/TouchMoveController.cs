@@ -212,7 +212,7 @@ public sealed class TouchMoveController : Component
         if (movingTutorial)
         {
             var from = isTouchMove ? new Vector3(pointStart.X, pointStart.Y, 0f) : transform.position;
-            aim = targetPos + offsetDistancePointEnd * Normalize(targetPos - from);
+            aim = targetPos + offsetDistancePointEnd * MathX.Normalized(targetPos - from, 1e-5f);
         }
         else aim = new Vector3(5f, characterPlayer.transform.position.Y, 0f);
         ropeEnd = aim;
@@ -362,11 +362,4 @@ public sealed class TouchMoveController : Component
     }
 
     static bool Inside(float v, float low, float high) => v > low && v < high;
-
-    /// <summary>The unit vector; zero for a length of 1e-5 or less.</summary>
-    static Vector3 Normalize(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 1e-5f ? v / length : Vector3.Zero;
-    }
 }

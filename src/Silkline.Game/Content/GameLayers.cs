@@ -11,6 +11,8 @@ public static class GameLayers
     public const int Wall = 8;
     public const int Enemy = 9;
     public const int Player = 10;
+    /// <summary>The pieces of a limp body: they meet the walls and nothing else.</summary>
+    public const int Ragdoll = 11;
 
     public const int WallMask = 1 << Wall;
     public const int EnemyMask = 1 << Enemy;
@@ -50,5 +52,8 @@ public static class GameLayers
         Layers.SetName(Wall, "Wall");
         Layers.SetName(Enemy, "Enemy");
         Layers.SetName(Player, "Player");
+        Layers.SetName(Ragdoll, "Ragdoll");
+        for (int layer = 0; layer < Layers.Count; layer++)
+            Physics2D.IgnoreLayerCollision(Ragdoll, layer, layer != Wall);
     }
 }

@@ -28,5 +28,12 @@ public static class Templates
         FireMachineTemplates.Register(engine);
         TrapTemplates.Register(engine);
         BreakableTemplates.Register(engine);
+        HomingBombTemplates.Register(engine);
+        LaserTemplates.Register(engine);
+        HealthBarTemplates.Register(engine);
+        Boss1Templates.Register(engine);
+        Boss2Templates.Register(engine);
+        Boss3Templates.Register(engine);
+        Boss4Templates.Register(engine);
     }
 }

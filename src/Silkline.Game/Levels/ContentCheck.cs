@@ -70,6 +70,7 @@ public static partial class ContentCheck
             {
                 Walk(root, name, problems, stopLayers);
                 if (isLevel) CheckLimitMarkers(root, name, problems);
+                if (isLevel) CheckBosses(root, name, problems);
             });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -105,6 +106,14 @@ public static partial class ContentCheck
         }
         CheckSide("left", left, Scenes.RemovedLimitMarkersLeft, name, problems);
         CheckSide("right", right, Scenes.RemovedLimitMarkersRight, name, problems);
+    }
+
+    /// <summary>Each boss's own rules over the values its level gives it (points, limits, speeds).</summary>
+    static void CheckBosses(SceneObject root, string name, List<string> problems)
+    {
+        foreach (var boss in root.GetComponentsInChildren<BossBase>(includeInactive: true))
+            foreach (var (field, problem) in boss.LevelProblems())
+                problems.Add($"{name}: \"{PathOf(boss.gameObject)}\": {field}: {problem}");
     }
 
     static void CheckSide(string side, int markers, IReadOnlyList<int> removed, string name, List<string> problems)

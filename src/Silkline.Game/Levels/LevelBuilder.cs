@@ -77,6 +77,16 @@ public static class LevelBuilder
         return controller;
     }
 
+    /// <summary>The tuned component: on the piece's root, else the first under it (a laser's beam under its holder).</summary>
+    static Component? Tuned(Transform t, Type type)
+    {
+        foreach (var c in t.gameObject.Components)
+            if (type.IsInstanceOfType(c)) return c;
+        foreach (var child in t.Children)
+            if (Tuned(child, type) is { } found) return found;
+        return null;
+    }
+
     static Component Place(SceneObject root, PieceData piece)
     {
         var template = Resources.LoadTemplate(piece.Piece.Path)
@@ -88,11 +98,29 @@ public static class LevelBuilder
             var s = o.transform.localScale;
             o.transform.localScale = new Vector3(-MathF.Abs(s.X), s.Y, s.Z);
         }
-        Component? tuned = null;
-        foreach (var c in o.Components)
-            if (piece.Piece.Tuned.IsInstanceOfType(c)) { tuned = c; break; }
-        if (tuned == null) throw new InvalidOperationException($"\"{piece.Piece.Path}\" has no {piece.Piece.Tuned.Name} on its root");
-        foreach (var (field, value) in piece.Tuning) field.SetValue(tuned, value);
+        if (piece.Rotation != 0f) o.transform.localEulerAngles = new Vector3(0f, 0f, piece.Rotation);
+        var tuned = Tuned(o.transform, piece.Piece.Tuned)
+                    ?? throw new InvalidOperationException($"\"{piece.Piece.Path}\" has no {piece.Piece.Tuned.Name} on its root or under it");
+        foreach (var (field, value) in piece.Tuning)
+        {
+            var type = field.FieldType;
+            if (type == typeof(List<Transform>)) field.SetValue(tuned, Markers(root, o.name + "_" + field.Name, (Vector2[])value));
+            else if (type == typeof(Transform[])) field.SetValue(tuned, Markers(root, o.name + "_" + field.Name, (Vector2[])value).ToArray());
+            else field.SetValue(tuned, value);
+        }
         return tuned;
+    }
+
+    /// <summary>Empty objects under the level's root at the points, in order.</summary>
+    static List<Transform> Markers(SceneObject root, string name, Vector2[] points)
+    {
+        var markers = new List<Transform>(points.Length);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var marker = new SceneObject($"{name}_{i}", root.transform);
+            marker.transform.localPosition = points[i].XY0();
+            markers.Add(marker.transform);
+        }
+        return markers;
     }
 }

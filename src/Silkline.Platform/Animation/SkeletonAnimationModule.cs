@@ -16,10 +16,10 @@ public sealed class SkeletonAnimationModule : EngineModule
     readonly Registry<SkeletonGhost> ghosts = new();
 
     /// <summary>
-    /// Makes the bodies of a ragdoll when it is applied. The default is a small stand-in integrator
-    /// (bone pieces under gravity, held at their lengths); the physics layer may replace it.
+    /// Makes the bodies of a ragdoll when it is applied. The default puts them on the physics layer
+    /// (bodies hinged at the bones, meeting what the ragdoll's collider layer meets).
     /// </summary>
-    public Func<SkeletonRagdoll2D, IRagdollSimulation> RagdollSimulationFactory { get; set; } = static _ => new StandInRagdollSimulation();
+    public Func<SkeletonRagdoll2D, IRagdollSimulation> RagdollSimulationFactory { get; set; } = static _ => new Physics.PhysicsRagdollSimulation();
 
     public int SkeletonCount => skeletons.Count;
 

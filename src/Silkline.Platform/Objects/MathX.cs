@@ -38,6 +38,8 @@ public static class MathX
     /// <summary>The unit vector, or zero for a zero vector (never NaN).</summary>
     public static Vector2 Normalized(Vector2 v) { float l = v.Length(); return l > 1e-9f ? v / l : Vector2.Zero; }
     public static Vector3 Normalized(Vector3 v) { float l = v.Length(); return l > 1e-9f ? v / l : Vector3.Zero; }
+    /// <summary>The unit vector; zero for a length of <paramref name="minLength"/> or less.</summary>
+    public static Vector3 Normalized(Vector3 v, float minLength) { float l = v.Length(); return l > minLength ? v / l : Vector3.Zero; }
 
     /// <summary>Signed angle in degrees from a to b (counter-clockwise positive).</summary>
     public static float SignedAngle(Vector2 a, Vector2 b) => MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b)) * Rad2Deg;

@@ -30,6 +30,8 @@ public abstract class Collider2D : Component
     internal int builtLayer = -1;
     internal bool driven;               // moved, resized or reshaped by code after its first step
     internal bool stepped;
+    /// <summary>Colliders sharing a negative group never touch each other (a ragdoll's pieces); 0 for none.</summary>
+    internal short collisionGroup;
 
     /// <summary>A trigger reports contacts and is passed through; others collide.</summary>
     public bool isTrigger

@@ -56,12 +56,15 @@ public sealed partial class PhysicsWorld
             if (!c.isTrigger || c.fixtures.Count == 0 || c.host == null || !c.host.Enabled) continue;
             scanTrigger = c;
             c.host.GetTransform(out scanTransform);
-            for (int f = 0; f < c.fixtures.Count; f++)
+            // the fixtures' stored proxy boxes go stale when their body moves: one box around all of
+            // them afresh, and each collider found is tested against every fixture once
+            c.fixtures[0].Shape.ComputeAABB(out var box, ref scanTransform, 0);
+            for (int f = 1; f < c.fixtures.Count; f++)
             {
-                // the fixture's stored proxy box goes stale when its body moves; compute it afresh
-                c.fixtures[f].Shape.ComputeAABB(out var box, ref scanTransform, 0);
-                world.QueryAABB(triggerQuery, ref box);
+                c.fixtures[f].Shape.ComputeAABB(out var more, ref scanTransform, 0);
+                box.Combine(ref more);
             }
+            world.QueryAABB(triggerQuery, ref box);
         }
         scanTrigger = null;
 
@@ -135,6 +138,7 @@ public sealed partial class PhysicsWorld
     {
         if (queue.Count == 0) return;
         EventsDispatched += queue.Count;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         (queue, dispatching) = (dispatching, queue);
         for (int i = 0; i < dispatching.Count; i++)
         {
@@ -151,6 +155,7 @@ public sealed partial class PhysicsWorld
             }
         }
         dispatching.Clear();
+        CallbackTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     void Deliver(SceneObject obj, PhysicsEventKind kind, Collider2D other, Collider2D? own)

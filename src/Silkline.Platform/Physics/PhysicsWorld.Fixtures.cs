@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld
             var f = c.fixtures[i];
             f.CollisionCategories = category;
             f.CollidesWith = mask;
+            f.CollisionGroup = c.collisionGroup;
         }
     }
 }

@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
         }
         body.Enabled = rb.simulated;
         ApplyMass(rb);
+        if (joints.Count > 0) RefreshJoints(rb);
     }
 
     internal void RemoveBody(Rigidbody2D rb)
@@ -92,6 +93,7 @@ public sealed partial class PhysicsWorld
         world.Remove(body);
         rb.world = null;
         rb.syncedVersion = -1;
+        if (joints.Count > 0) RefreshJoints(rb);
     }
 
     internal void OnBodySettingsChanged(Rigidbody2D rb)
@@ -139,7 +141,7 @@ public sealed partial class PhysicsWorld
             body.Inertia = centralInertia * (m / m0) + m * lc2;
     }
 
-    static Rigidbody2D? FindBody(Transform t)
+    internal static Rigidbody2D? FindBody(Transform t)
     {
         for (var x = t; x != null; x = x.parent)
         {

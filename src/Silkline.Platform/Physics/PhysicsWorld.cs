@@ -92,6 +92,9 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Bytes allocated inside Aether's own steps so far (the benchmark tells them apart from ours).</summary>
     public long AetherAllocatedBytes { get; private set; }
 
+    /// <summary>Stopwatch ticks spent dispatching contact and trigger events to components so far (the game's own work).</summary>
+    public long CallbackTicks { get; private set; }
+
     /// <summary>Contact and trigger events dispatched so far.</summary>
     public long EventsDispatched { get; private set; }
 
@@ -109,6 +112,8 @@ public sealed partial class PhysicsWorld : EngineModule
         previousPairs.Clear();
         touching.Clear();
         queue.Clear();
+        joints.Clear();
+        ground = null;
         world.Clear();
     }
 }

@@ -16,7 +16,7 @@ public sealed class Label : Graphic
     readonly List<string> lines = new();
     readonly List<float> lineWidths = new();
     string? laidText;
-    float laidPixels = -1f, laidWidth = -1f;
+    float laidSize = -1f, laidWidth = -1f;
     bool laidWrap, laidBold;
     ITextMeasurer? laidMeasurer;
 
@@ -29,7 +29,7 @@ public sealed class Label : Graphic
     public bool wrap { get; set; }
     public bool bold { get; set; }
 
-    /// <summary>The lines as last laid out for drawing.</summary>
+    /// <summary>The lines as last laid out for drawing; their widths are at the reference size.</summary>
     public IReadOnlyList<string> Lines => lines;
 
     /// <summary>The width the text takes on one line at the reference size, in canvas units.</summary>
@@ -52,7 +52,9 @@ public sealed class Label : Graphic
         float px = fontSize * unitPixels;
         if (px < 0.5f) return;
         var box = quad.Bounds;
-        Layout(t, px, box.width);
+        // laid out at the reference size (text widths scale with the size), so that a label that
+        // pulses or moves keeps its layout
+        Layout(t, box.width / unitPixels);
         float lineHeight = px * LineSpacing;
         float block = lines.Count * lineHeight;
         float v = alignment.Vertical();
@@ -61,19 +63,21 @@ public sealed class Label : Graphic
         for (int i = 0; i < lines.Count; i++)
         {
             if (lines[i].Length == 0) continue;
-            float x = box.xMin + (box.width - lineWidths[i]) * h;
+            float x = box.xMin + (box.width - lineWidths[i] * unitPixels) * h;
             float lineTop = top - i * lineHeight - (lineHeight - px) * 0.5f;
             list.Text(lines[i], x, lineTop, px, tint, bold);
         }
     }
 
-    /// <summary>Breaks the text into lines for a pixel size and width; kept until one of them changes.</summary>
-    internal void Layout(string t, float px, float width)
+    /// <summary>Breaks the text into lines for a width at the reference size; kept until the text, the size, the width or the style changes.</summary>
+    void Layout(string t, float width)
     {
         var measurer = gameObject.Engine.TextMeasurer;
-        if (ReferenceEquals(t, laidText) && px == laidPixels && width == laidWidth && wrap == laidWrap && bold == laidBold && measurer == laidMeasurer)
+        float px = fontSize;
+        if (ReferenceEquals(t, laidText) && px == laidSize && MathF.Abs(width - laidWidth) <= 1e-3f * MathF.Max(1f, width)
+            && wrap == laidWrap && bold == laidBold && measurer == laidMeasurer)
             return;
-        laidText = t; laidPixels = px; laidWidth = width; laidWrap = wrap; laidBold = bold; laidMeasurer = measurer;
+        laidText = t; laidSize = px; laidWidth = width; laidWrap = wrap; laidBold = bold; laidMeasurer = measurer;
         lines.Clear();
         lineWidths.Clear();
         foreach (var paragraph in t.Split('\n'))

@@ -18,6 +18,8 @@ public sealed class RectTransform : Component
     bool synced;
     bool hasForcedSize;
     Vector2 forcedSize;
+    Transform? parentSeen;
+    RectTransform? parentRect;
 
     public Vector2 anchorMin { get => anchorMinV; set { var ap = anchoredPosition; anchorMinV = value; anchoredPosition = ap; } }
     public Vector2 anchorMax { get => anchorMaxV; set { var ap = anchoredPosition; anchorMaxV = value; anchoredPosition = ap; } }
@@ -81,7 +83,20 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle of the parent object, when it has one.</summary>
-    public RectTransform? ParentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            // layout asks for it many times a frame: kept while the parent and its rectangle stay
+            var p = transform.parent;
+            if (p != parentSeen || parentRect == null || parentRect.IsDestroyed)
+            {
+                parentSeen = p;
+                parentRect = p?.gameObject.GetComponent<RectTransform>();
+            }
+            return parentRect;
+        }
+    }
 
     /// <summary>The corners in world space: bottom left, top left, top right, bottom right.</summary>
     public void GetWorldCorners(Vector3[] corners)

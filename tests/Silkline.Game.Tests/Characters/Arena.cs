@@ -25,11 +25,12 @@ public sealed class Arena : IDisposable
     static readonly Vector2 PlayButton = new(540f, 960f - 560f);
 
     /// <param name="enemies">Keeps the shipped level's enemies; by default the arena is played empty.</param>
-    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false)
+    /// <param name="doubles">Service doubles instead of the desktop simulations, whose ads would take the touches.</param>
+    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false, bool doubles = false)
     {
         Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = tutorial),
             // the tutorial's start button comes after the desktop app-open ad, which would take the touches
-            beforeBoot: tutorial ? e => e.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles() : null, afterBoot: e =>
+            beforeBoot: tutorial || doubles ? e => e.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles() : null, afterBoot: e =>
         {
             if (!enemies) WithoutEnemies(e, level);
             afterBoot?.Invoke(e);

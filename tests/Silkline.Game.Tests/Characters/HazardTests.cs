@@ -114,6 +114,36 @@ public class HazardTests
         Assert.InRange(Time.time - broke, 1.95f, 2.1f);
     }
 
+    [Theory]
+    [InlineData(BreakableTemplates.GlassPath, typeof(WallGlassController))]
+    [InlineData(BreakableTemplates.WoodenBoxPath, typeof(WallWoodenController))]
+    public void A_breakable_wall_stops_the_line_and_its_break_re_aims_along_the_last_drag(string path, Type marker)
+    {
+        SceneObject? o = null;
+        using var arena = new StrikeArena([FloorLeft], root => o = Place(root, path, InThePath)).Play();
+        Assert.Equal(GameLayers.Wall, o!.layer);
+        Assert.Contains(o.Components, c => c.GetType() == marker);
+        var wall = o.GetComponent<WallController>()!;
+        var touch = arena.Hero.touchMoveController;
+
+        // a drag to the right: the re-aim keeps the drag's direction from the hero's new place
+        var from = arena.Hero.transform.position.XY() + new Vector2(0f, 0.3f);
+        arena.Host.Press(arena.Screen(from));
+        arena.Host.DragTo(arena.Screen(from + new Vector2(0.6f, 0f)), 4);
+        arena.Host.Release();
+        arena.Host.Step();
+        Assert.Same(wall, touch.wallController);
+        Assert.True(touch.point_End.X < InThePath.X, $"the line stops at the piece: {touch.point_End}");
+        var marked = touch.pointClone.transform.position;
+        var piece = o.GetComponent<ExplosionController>()!;
+        arena.Host.RunUntil(() => !piece.boxCollider2D!.enabled, 120, "the hero never met the piece");
+
+        // re-aimed through the broken piece at the arena's right wall; the marker stays put
+        Assert.Equal(TypeWall.Wall_Right, touch.wallController!.typeWall);
+        Assert.True(touch.point_End.X > 2f, $"the aim goes on to the right wall: {touch.point_End}");
+        Assert.Equal(marked, touch.pointClone.transform.position);
+    }
+
     [Fact]
     public void A_falling_body_breaks_a_wooden_box_and_an_exploder_without_a_direction_pushes_nothing()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkline.Game.Characters;
+using Silkline.Game.Content;
 using Silkline.Game.Tests.Support;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Objects;
@@ -96,5 +97,98 @@ public class RagdollTests
         Assert.Equal(9f, body.velocity.Y, 1);
         Assert.Equal(MathF.Sign(facing), MathF.Sign(body.angularVelocity));
         Assert.Equal("die", character.skeleton.AnimationState.GetCurrent(0)!.Animation.Name);
+    }
+}
+
+public class RagdollFallTests
+{
+    const float Inner = 2.3f;
+
+    public static TheoryData<bool, float, float> Throws => new()
+    {
+        { true, 10f, 4f },
+        { true, -10f, 4f },
+        // straight at a side wall, hard
+        { true, 15f, 0f },
+        { true, -15f, 6f },
+        { true, 0f, 10f },
+        { false, 10f, 4f },
+        { false, -15f, 6f },
+        { false, 15f, 0f },
+        { false, 0f, 10f },
+        { false, 6f, -5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Throws))]
+    public void A_thrown_ragdoll_comes_to_rest_on_the_floor_inside_the_arena(bool hero, float pushX, float pushY)
+    {
+        using var arena = new StrikeArena([new Vector2(0.8f, 0f)]);
+        Component character = hero ? arena.Hero : arena.Enemies[0];
+        var ragdoll = character.GetComponent<RagDollController>()!;
+        ragdoll.RagDoll(new Vector2(pushX, pushY), false);
+        arena.Host.RunSeconds(3f);
+
+        Assert.True(ragdoll.isRagDoll);
+        foreach (var piece in ragdoll.Ragdoll!.Pieces)
+        {
+            Assert.InRange(piece.position.X, -Inner, Inner);
+            Assert.InRange(piece.position.Y, StrikeArena.Floor - 0.02f, 3.6f);
+            Assert.True(piece.velocity.Length() < 0.3f, $"a piece still moves at {piece.velocity}");
+        }
+        var at = character.transform.position;
+        Assert.InRange(at.X, -Inner, Inner);
+        Assert.InRange(at.Y, StrikeArena.Floor, 3.6f);
+        Assert.True(ragdoll.Body!.velocity.Length() < 0.3f, $"the body still moves at {ragdoll.Body.velocity}");
+    }
+
+    [Fact]
+    public void The_limbs_of_a_ragdoll_hinge_on_each_other_and_do_not_collide()
+    {
+        using var arena = new StrikeArena([new Vector2(0.8f, 0f)]);
+        var ragdoll = arena.Enemies[0].GetComponent<RagDollController>()!;
+        ragdoll.RagDoll(new Vector2(0f, 0f), false);
+        arena.Host.RunSeconds(0.05f);
+        var joints = Silkline.Platform.Objects.SceneObject.FindObjectsOfType<HingeJoint2D>();
+        Assert.Equal(ragdoll.Ragdoll!.Pieces.Length - 1, joints.Count);
+        Assert.All(joints, j => Assert.True(j.isMade && !j.enableCollision));
+        foreach (var j in joints)
+            Assert.Equal(GameLayers.Ragdoll, j.gameObject.layer);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(GameLayers.Ragdoll, GameLayers.Ragdoll));
+        Assert.False(Physics2D.GetIgnoreLayerCollision(GameLayers.Ragdoll, GameLayers.Wall));
+        ragdoll.ResSetRagDoll();
+        arena.Host.Step();
+        Assert.Empty(Silkline.Platform.Objects.SceneObject.FindObjectsOfType<HingeJoint2D>());
+    }
+
+    [Fact]
+    public void After_a_reset_the_hero_stands_in_exactly_the_pose_a_fresh_skeleton_has()
+    {
+        using var arena = new StrikeArena([new Vector2(0.8f, 0f)]);
+        var hero = arena.Hero;
+        var at = hero.transform.position;
+        var rotation = hero.transform.rotation;
+        hero.skeleton.Initialize(true);
+        arena.Host.Step();
+        var before = Pose(hero);
+
+        var ragdoll = hero.ragDollController;
+        ragdoll.RagDoll(new Vector2(-8f, 5f), false);
+        arena.Host.RunSeconds(1.6f);
+        Assert.NotEqual(rotation, hero.transform.rotation);
+        ragdoll.ResSetRagDoll();
+        Assert.Equal(rotation, hero.transform.rotation);
+        Assert.Equal(0f, hero.rb.gravityScale);
+        hero.transform.position = at;
+        arena.Host.Step();
+        Assert.Equal(before, Pose(hero));
+    }
+
+    /// <summary>Each bone's map in the skeleton's own space.</summary>
+    static List<System.Numerics.Matrix3x2> Pose(CharacterBase hero)
+    {
+        var pose = new List<System.Numerics.Matrix3x2>();
+        foreach (var bone in hero.skeleton.Skeleton.Bones) pose.Add(bone.WorldMatrix);
+        return pose;
     }
 }

@@ -139,6 +139,31 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_pulsing_label_keeps_its_layout_and_draws_without_garbage()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var label = Ui.Label(canvas, "L", Place.Center(0, 0, 400, 400), "ab cd efgh ij", 100, align: TextAnchor.UpperRight, wrap: true);
+        long bytes = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            label.transform.localScale = new Vector3(1f + 0.1f * MathF.Sin(frame * 0.3f));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            _ = host.Engine.DrawList;
+            if (frame >= 10) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(["ab cd", "efgh", "ij"], label.Lines);
+        // at the last frame's scale the right edge stays put and the line widths scale with the size
+        float scale = label.transform.localScale.X;
+        var texts = host.Engine.DrawList.Commands.Where(c => c.kind == DrawKind.Text).ToList();
+        Assert.Equal(540 + 200 * scale - 5 * 58 * scale, texts[0].x, 2);
+        Assert.Equal(100 * scale, texts[0].size, 3);
+    }
+
+    [Fact]
     public void A_label_wraps_to_its_width_and_aligns_its_lines()
     {
         using var host = new HeadlessHost();

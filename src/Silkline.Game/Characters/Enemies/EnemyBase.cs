@@ -47,7 +47,6 @@ public class EnemyBase : Component
     public EnemyLook enemyLook;
     int random;
     int footStep;
-    int BrodekClap;
 
     ContentFault reported;
 
@@ -372,36 +371,39 @@ public class EnemyBase : Component
         if (completeHandler != null && skeleton != null && skeleton.valid) skeleton.AnimationState.Complete -= completeHandler;
     }
 
+    /// <summary>Stops listening to the skeleton's keyframe events.</summary>
+    protected void StopKeyframeEvents()
+    {
+        if (keyframeHandler != null && skeleton != null && skeleton.valid) skeleton.AnimationState.Event -= keyframeHandler;
+    }
+
     public virtual void HandleAnimationStateEvent(TrackEntry trackEntry, AnimationEvent e)
     {
         var name = e.Data.Name;
         if (name == "attack")
         {
             On_GameObjectAttack();
-            if (BossType == BossType.Brodek)
-            {
-                BrodekClap = BrodekClap + 1 >= 3 ? 1 : BrodekClap + 1;
-                PlaySound(SoundList.Brodek_Clap_ + Numbers.Text(BrodekClap));
-            }
-            else if (BossType == BossType.Skarth) PlaySound(SoundList.Skarth_Charge);
+            AttackKeyframeSound();
         }
         else if (name == "end") On_GameObjectAttack_End();
 
         if (name == "move")
         {
             footStep++;
-            switch (BossType)
-            {
-                case BossType.Skarth: FootStep(SoundList.Skarth_Footstep_, SoundList.Skarth_Footstep_Count); break;
-                case BossType.Gorrun: FootStep(SoundList.gorrun_Footstep_, SoundList.gorrun_FootStep_Count); break;
-                case BossType.Brodek: FootStep(SoundList.Brodek_FootStep_, SoundList.brodekFootStep_Count); break;
-            }
+            MoveKeyframeSound();
         }
 
         if (name == "attack_gun") On_GameObjectAttack_End();
     }
 
-    void FootStep(string prefix, int count)
+    /// <summary>The sound of an "attack" keyframe: none but a boss's own.</summary>
+    protected virtual void AttackKeyframeSound() { }
+
+    /// <summary>The sound of a "move" keyframe: none but a boss's own footsteps (see <see cref="FootStep"/>).</summary>
+    protected virtual void MoveKeyframeSound() { }
+
+    /// <summary>Footstep 1, 2, ..., count, 1, ... of a family, by the count of "move" keyframes.</summary>
+    protected void FootStep(string prefix, int count)
     {
         if (footStep > count) footStep = 1;
         PlaySound(prefix + Numbers.Text(footStep));

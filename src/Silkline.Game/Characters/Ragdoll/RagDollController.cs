@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Silkline.Game.Content;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
@@ -16,6 +17,9 @@ namespace Silkline.Game.Characters;
 public class RagDollController : Component
 {
     public const string StartingBone = "root";
+    /// <summary>Each limb's mass: light beside the character's body, so a push carries the whole body.</summary>
+    public const float LimbMass = 0.05f;
+    public const float LimbThickness = 0.08f;
 
     public SkeletonAnimation? skeletonAnimation;
     SkeletonRagdoll2D? ragdoll;
@@ -26,6 +30,9 @@ public class RagDollController : Component
     Rigidbody2D? _rb;
 
     bool reportedSkeleton, reportedBody;
+    /// <summary>What the fall changes on a character's own body, given back at the reset.</summary>
+    float ownGravityScale;
+    Quaternion ownRotation;
 
     /// <summary>The ragdoll of the skeleton, once one has been asked for.</summary>
     public SkeletonRagdoll2D? Ragdoll => ragdoll;
@@ -44,6 +51,9 @@ public class RagDollController : Component
         {
             ragdoll.skeletonAnimation = skeletonAnimation;
             ragdoll.startingBoneName = StartingBone;
+            ragdoll.pieceMass = LimbMass;
+            ragdoll.thickness = LimbThickness;
+            ragdoll.colliderLayer = GameLayers.Ragdoll;
         }
         StartCoroutine(DelayRagdoll(hurtRecoil, isType));
     }
@@ -64,7 +74,12 @@ public class RagDollController : Component
                 reportedBody = true;
                 Log.Error($"{this}: type 1 but the object has no 2D body: the push is skipped");
             }
-            if (_rb != null) _rb.constraints = RigidbodyConstraints2D.None;
+            if (_rb != null)
+            {
+                _rb.constraints = RigidbodyConstraints2D.None;
+                ownGravityScale = _rb.gravityScale;
+                ownRotation = transform.rotation;
+            }
         }
         else
         {
@@ -74,7 +89,12 @@ public class RagDollController : Component
             _rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
             _rb.interpolation = RigidbodyInterpolation2D.Interpolate;
         }
-        _rb?.AddForce(hurtRecoil, ForceMode2D.Impulse);
+        if (_rb != null)
+        {
+            // a limp body falls, whatever its own body does in life
+            _rb.gravityScale = 1f;
+            _rb.AddForce(hurtRecoil, ForceMode2D.Impulse);
+        }
 
         if (isType)
         {
@@ -106,6 +126,12 @@ public class RagDollController : Component
         {
             SceneObject.Destroy(_rb);
             _rb = null;
+        }
+        else if (_rb != null && isRagDoll)
+        {
+            _rb.gravityScale = ownGravityScale;
+            _rb.angularVelocity = 0f;
+            transform.rotation = ownRotation;
         }
         ragdoll?.Remove();
         if (skeletonAnimation != null) skeletonAnimation.Initialize(true);

@@ -8,7 +8,11 @@ using Silkline.Platform.Physics;
 
 namespace Silkline.Game.Content;
 
-/// <summary>The breakable hazards: the glass pane, the wooden box and the wooden bridge.</summary>
+/// <summary>
+/// The breakable hazards: the glass pane, the wooden box and the wooden bridge. Each is a wall: on
+/// the wall layer with an untyped wall controller and its glass or wooden marker, so it stops the
+/// silk line until the hero's touch breaks it.
+/// </summary>
 public static class BreakableTemplates
 {
     public const string GlassPath = "Hazard/Glass";
@@ -33,10 +37,13 @@ public static class BreakableTemplates
     static SceneObject Build(string name, ExplosionType kind, string type, Vector2 size, int columns, int rows, Vector2 force)
     {
         var art = Engine.Current.Module<HazardArt>();
-        var o = new SceneObject(name);
+        var o = new SceneObject(name) { tag = "Wall", layer = GameLayers.Wall };
         var box = o.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
         box.size = size;
+        o.AddComponent<WallController>().typeWall = TypeWall.Wall_NoType1;
+        if (kind == ExplosionType.Glass) o.AddComponent<WallGlassController>();
+        else o.AddComponent<WallWoodenController>();
         var piece = o.AddComponent<ExplosionController>();
         piece.ThisType = kind;
         piece.type = type;

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Silkline.Game.Characters;
+using Silkline.Game.Flow;
+using Silkline.Platform.Objects;
+using Silkline.Platform.Physics;
+
+namespace Silkline.Game.Tests.Characters.Bosses;
+
+/// <summary>A shipped boss level played headless, with scripted casts at the boss.</summary>
+public sealed class BossLevel : IDisposable
+{
+    public BossLevel(int level)
+    {
+        Arena = new Arena(level, enemies: true, doubles: true);
+        Arena.Play();
+        Arena.WaitForCling(waitingFor: "the hero to land after the opening cast");
+    }
+
+    public Arena Arena { get; }
+    public Silkline.Platform.Hosting.HeadlessHost Host => Arena.Host;
+    public CharacterBase Hero => Arena.Hero;
+    public T Boss<T>() where T : BossBase => (T)Arena.Hub.enemyList.Single();
+    public bool Won => Arena.Hub.state == GameState.Win;
+    public bool Lost => Arena.Hub.state == GameState.Lose;
+
+    /// <summary>
+    /// Casts at the boss whenever the hero clings and <paramref name="open"/> holds, until the level
+    /// is won or lost or the time runs out; true when won. Of the aims across the boss's body the
+    /// cast takes the one whose line ends farthest from <paramref name="avoid"/> (where the boss
+    /// will be dangerous next), when given.
+    /// </summary>
+    public bool FightUntilOver(BossBase boss, Func<bool> open, Func<Vector2?>? avoid = null, float seconds = 120f, Action<string>? log = null)
+    {
+        int frames = (int)(seconds * 60f);
+        int attempt = 0;
+        for (int f = 0; f < frames && !Won && !Lost; f++)
+        {
+            if (!boss.IsDestroyed && boss.enemyState != EnemyState.Die && Hero.characterState == CharacterState.ClingWall && open())
+            {
+                var aim = Aim(boss, avoid?.Invoke(), attempt);
+                log?.Invoke($"{f / 60f:0.00} cast from {Arena.HeroAt.XY()} at {aim} ({boss.enemyState}, health {boss.health})");
+                Cast(aim - Arena.HeroAt.XY());
+                f += 3;
+                bool left = Host.TryRunUntil(() => Hero.characterState != CharacterState.ClingWall, 20);
+                f += 20;
+                attempt = left ? 0 : attempt + 1;
+                if (!left)
+                {
+                    var t = Arena.Touch;
+                    log?.Invoke($"   the cast did not take: destination {t.pointClone.transform.position}, rope {t.ropeStart} to {t.ropeEnd}, end {t.point_End}, index {t.index}, under {Arena.Run.Engine.Module<Silkline.Platform.Widgets.WidgetsModule>().Raycast(Arena.Screen(Silkline.Platform.Graphics.Camera.main!.transform.position.XY()))?.gameObject.name}, state {Arena.Hub.state}, overlays {Arena.Run.Engine.Module<Silkline.Platform.Sdks.OverlayHost>().BlocksInput} {Arena.Run.Engine.Module<Silkline.Platform.Sdks.OverlayHost>().Covers(Arena.Screen(Silkline.Platform.Graphics.Camera.main!.transform.position.XY()))}, wall {t.wallController?.name}, state {Hero.characterState}");
+                    Host.RunSeconds(0.4f);
+                    f += 24;
+                }
+                continue;
+            }
+            Host.Step();
+            if (Lost) log?.Invoke($"{f / 60f:0.00} lost at {Arena.HeroAt.XY()}, boss at {boss.transform.position.XY()} ({boss.enemyState}, {boss.tag}, health {boss.health})");
+        }
+        return Won;
+    }
+
+    /// <summary>A drag along a direction from the middle of the screen, clear of the in-level display's buttons.</summary>
+    public void Cast(Vector2 direction)
+    {
+        var c = Silkline.Platform.Graphics.Camera.main!.transform.position;
+        var from = new Vector2(c.X, c.Y);
+        Arena.Press(from);
+        Arena.DragTo(from + Vector2.Normalize(direction));
+        Arena.Release();
+    }
+
+    static readonly Vector2[] Across = [new(0f, 0f), new(0f, 0.5f), new(0f, -0.5f), new(0.35f, 0.3f), new(-0.35f, 0.3f), new(0.35f, -0.3f), new(-0.35f, -0.3f)];
+
+    Vector2 Aim(BossBase boss, Vector2? avoid, int attempt)
+    {
+        var at = boss.transform.position.XY();
+        var from = Arena.HeroAt.XY();
+        if (avoid is not { } danger) return at + Across[attempt % Across.Length];
+        Vector2 best = at;
+        float far = -1f;
+        for (int i = 0; i < Across.Length; i++)
+        {
+            var aim = at + Across[(i + attempt) % Across.Length];
+            var d = Vector2.Normalize(aim - from);
+            var hit = Physics2D.Raycast(from + d * 0.3f, d, 20f, Silkline.Game.Content.GameLayers.WallMask);
+            if (hit.collider == null) continue;
+            float distance = Vector2.Distance(hit.point, danger);
+            if (distance > far) { far = distance; best = aim; }
+        }
+        return best;
+    }
+
+    public void Dispose() => Arena.Dispose();
+}
