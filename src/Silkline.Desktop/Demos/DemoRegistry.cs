@@ -9,7 +9,7 @@ namespace Silkline.Desktop.Demos;
 /// <summary>The demos shown with <c>--demo NAME</c> in place of the game (for screenshots of one part).</summary>
 public static class DemoRegistry
 {
-    public static readonly IReadOnlyDictionary<string, Action<Engine>> Demos = new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, Action<Engine>> Demos = WithBosses(new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
     {
         ["shapes"] = ShapesDemo.Build,
         ["render-check"] = RenderCheckDemo.Build,
@@ -34,7 +34,13 @@ public static class DemoRegistry
         ["rating-banner"] = BannerDemo.Rating,
         ["inters-fake-banner"] = BannerDemo.FakeInterstitial,
         ["play-banner"] = BannerDemo.Play,
-    };
+    });
+
+    static Dictionary<string, Action<Engine>> WithBosses(Dictionary<string, Action<Engine>> demos)
+    {
+        foreach (var (name, level) in BossDemo.Levels) demos[name] = BossDemo.At(level);
+        return demos;
+    }
 
     /// <summary>The named demo; an unknown name throws <see cref="ArgumentException"/> listing the known ones.</summary>
     public static Action<Engine> Find(string name) =>

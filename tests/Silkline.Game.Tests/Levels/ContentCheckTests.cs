@@ -74,7 +74,29 @@ public class ContentCheckTests
             }), ["health 3, not 1"] },
         { "a side wall with one neighbour", level => level["walls"]![2]!["otherWall"] = new JsonArray(1),
             ["the left limit-marker removal index 4 names no marker (the walls give 4)", "index 6 names no marker", "index 7 names no marker", "the left side keeps 1 limit markers"] },
+        { "a boss with too few teleport points", level => level["enemies"] = Boss(Boss1Templates.GlobePath, new JsonObject { ["health"] = 4, ["posBossMoving"] = Points(2) }),
+            ["posBossMoving: has 2 teleport points; a boss with health 4 needs at least 3"] },
+        { "a charger whose limits are the wrong way round", level => level["enemies"] = Boss(Boss2Templates.Path, new JsonObject { ["limit_Left"] = 1, ["limit_Right"] = -1 }),
+            ["limit_Left: must be below limit_Right (1 is not below -1)"] },
+        { "a walker that never moves", level => level["enemies"] = Boss(Boss3Templates.Path, new JsonObject { ["speed"] = 0 }),
+            ["speed: must be above 0, found 0"] },
+        { "a shooter with three aim points", level => level["enemies"] = Boss(Boss4Templates.ShooterPath, new JsonObject { ["listPosBullets"] = Points(3) }),
+            ["listPosBullets: has 3 aim points; a volley needs 4"] },
     };
+
+    static JsonArray Boss(string template, JsonObject tuning) => new(new JsonObject
+    {
+        ["template"] = template,
+        ["position"] = new JsonObject { ["x"] = 0, ["y"] = 0 },
+        ["tuning"] = tuning,
+    });
+
+    static JsonArray Points(int count)
+    {
+        var points = new JsonArray();
+        for (int i = 0; i < count; i++) points.Add(new JsonObject { ["x"] = i * 0.5f, ["y"] = 1 });
+        return points;
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
