@@ -302,6 +302,33 @@ public sealed class WindowTests
         Assert.True(Count(image, 0, 0, w, h, Green) > 300, "the struck enemy is not drawn");
     }
 
+    [SkippableTheory]
+    // while the melee enemy and the bomb thrower attack (their red alert up), once the shield has thrown
+    // the hero back toward the left wall, and while the flame burns in front of its walker
+    [InlineData("enemy1", 60, "melee green", 250, true, false)]
+    [InlineData("enemy2", 60, "bomber orange", 1000, true, false)]
+    [InlineData("enemy3", 110, "shield steel blue", 600, false, true)]
+    [InlineData("enemy4", 40, "flame red-orange", 1000, true, false)]
+    public void Each_enemy_kind_is_drawn_in_its_family_and_its_attack_reads_as_danger_red(string demo, int frames, string family, int least, bool danger, bool pushed)
+    {
+        var image = Screenshot(demo, frames);
+        Func<int, int, int, bool> match = family switch
+        {
+            "melee green" => (r, g, b) => g > 130 && r < 120 && b < 110,
+            "bomber orange" => (r, g, b) => r > 200 && g is > 100 and < 175 && b < 90,
+            "shield steel blue" => (r, g, b) => b > 130 && r < 110 && g is > 95 and < 160,
+            _ => (r, g, b) => r > 200 && g < 200 && b < 90,
+        };
+        static bool Danger(int r, int g, int b) => r > 170 && g < 70 && b < 80;
+        static bool Hero(int r, int g, int b) => r > 220 && g is > 100 and < 175 && b < 90;
+        // the arena, below the display's top band
+        int w = image.Width, top = image.Height / 4, h = image.Height;
+        int kind = Count(image, 0, top, w, h, match), red = Count(image, 0, top, w, h, Danger);
+        Assert.True(kind > least, $"the {family} enemy is not drawn ({kind} pixels)");
+        if (danger) Assert.True(red > 40, $"its attack shows no danger red ({red} pixels)");
+        if (pushed) Assert.True(Count(image, 0, top, w / 2, h, Hero) > 60, "the hero was not thrown back to the left");
+    }
+
     public static TheoryData<string, int, int, string> LosePixels => new()
     {
         // the lose panel once its content and its decline have popped in, all above the reach of an expanded banner
