@@ -46,6 +46,7 @@ public sealed class FrameBenchmark : Benchmark
         try
         {
             using var fonts = RaylibFonts.Load();
+            fonts.MakeMipmaps(); // as the program does after its first frame
             return Measure(folder, fonts);
         }
         finally
