@@ -215,7 +215,9 @@ public sealed class WindowTests
     public void A_boss_demo_shows_the_boss_in_its_colours_with_its_hearts(string demo, Color family)
     {
         var image = Screenshot(demo, frames: 100);
-        Assert.True(CountNear(image, family) > 300, $"{demo}: hardly any of the boss's colour");
+        // while lethal the boss is tinted red
+        int shown = CountNear(image, family) + CountNear(image, family * Silkline.Game.Art.Palette.BossShared.Lethal);
+        Assert.True(shown > 300, $"{demo}: hardly any of the boss's colour");
         Assert.True(CountNear(image, Silkline.Game.Art.Palette.BossShared.HeartRed) > 100, $"{demo}: no hearts");
     }
 
