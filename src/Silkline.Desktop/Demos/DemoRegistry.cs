@@ -29,6 +29,11 @@ public static class DemoRegistry
         ["inters-fake"] = FakeInterstitial,
         ["lose"] = Lose,
         ["skills"] = Skills,
+        ["home-banner"] = BannerDemo.Home,
+        ["win-banner"] = BannerDemo.Win,
+        ["rating-banner"] = BannerDemo.Rating,
+        ["inters-fake-banner"] = BannerDemo.FakeInterstitial,
+        ["play-banner"] = BannerDemo.Play,
     });
 
     static Dictionary<string, Action<Engine>> WithBosses(Dictionary<string, Action<Engine>> demos)

@@ -27,7 +27,20 @@ public class ContentCheckTests
         { "a strong ordinary enemy", () => Enemy(e => e.health = 2f), "ordinary enemy with health 2, not 1" },
         { "a ragdoll with its own body", () => Enemy(e => e.GetComponent<RagDollController>()!.type = 1), "ragdoll has type 1" },
         { "no ragdoll", () => { var o = new SceneObject("Bare") { tag = "Enemy" }; o.AddComponent<EnemyBase>().health = 1f; return o; }, "without a RagDollController" },
+        { "a melee enemy without its attack effect", () => Kind<EnemyControllerType1>(EnemyType1Templates.Path, e => e.listEffectAttack = e.listEffectAttack[..6]), "has 6 attack and death effects; it uses entries up to 7" },
+        { "a weapon that touches nothing", () => Kind<EnemyControllerType1>(EnemyType1Templates.Path, e => e.weaponEnemy1Controller.capsuleCollider2D.isTrigger = false), "its weapon's hit box is not a trigger" },
+        { "a patrol that starts off its walk", () => Kind<EnemyControllerType1>(EnemyType1Templates.Path, e => (e.type, e.limit_Left, e.limit_Right) = (0, 1f, 2f)), "stands at x 0, outside its walk from 1 to 2" },
+        { "a walk with its limits swapped", () => Kind<EnemyControllerType4>(EnemyType4Templates.Path, e => (e.type, e.limit_Left, e.limit_Right) = (0, 1f, -1f)), "walks between a left limit 1 right of its right limit -1" },
+        { "a thrower without its throwing point", () => Kind<EnemyControllerType2>(EnemyType2Templates.Path, e => e.posSpawnBoom = null!), "bomb thrower without the point its bombs leave from" },
+        { "a shield turned away from its push", () => Kind<EnemyControllerType3>(EnemyType3Templates.Path, e => e.type = 1), "shield enemy of type 1 facing right" },
     };
+
+    static SceneObject Kind<T>(string path, Action<T> spoil) where T : EnemyBase
+    {
+        var o = SceneObject.Instantiate(Resources.LoadTemplate(path)!);
+        spoil(o.GetComponent<T>()!);
+        return o;
+    }
 
     static SceneObject Enemy(Action<EnemyBase> spoil)
     {
