@@ -186,6 +186,41 @@ public sealed class WindowTests
         Assert.True(CountWhite(graphics.Value, 0, 420, 540, 530) > 400, "the line is not drawn");
     }
 
+    static int CountNear(PngImage image, Color color)
+    {
+        var (er, eg, eb, _) = color.ToBytes();
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (Math.Abs(r - er) <= 12 && Math.Abs(g - eg) <= 12 && Math.Abs(b - eb) <= 12) n++;
+            }
+        return n;
+    }
+
+    public static TheoryData<string, Color> BossColors => new()
+    {
+        { "boss1", Silkline.Game.Art.Palette.Voltiq.Glow },
+        { "boss1-melee", Silkline.Game.Art.Palette.Voltiq.Body },
+        { "boss2", Silkline.Game.Art.Palette.Gorrun.Hide },
+        { "boss3", Silkline.Game.Art.Palette.Skarth.Flesh },
+        { "boss4", Silkline.Game.Art.Palette.Brodek.Stone },
+        { "boss4-shooter", Silkline.Game.Art.Palette.Brodek.Stone },
+    };
+
+    /// <summary>Each boss demo shows its boss in its own colour family, with the hearts of its health display.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(BossColors))]
+    public void A_boss_demo_shows_the_boss_in_its_colours_with_its_hearts(string demo, Color family)
+    {
+        var image = Screenshot(demo, frames: 100);
+        // while lethal the boss is tinted red
+        int shown = CountNear(image, family) + CountNear(image, family * Silkline.Game.Art.Palette.BossShared.Lethal);
+        Assert.True(shown > 300, $"{demo}: hardly any of the boss's colour");
+        Assert.True(CountNear(image, Silkline.Game.Art.Palette.BossShared.HeartRed) > 100, $"{demo}: no hearts");
+    }
+
     public static TheoryData<string, int, int, string> HomePixels => new()
     {
         // the game's home panel at half the reference size, over the dimmed (still empty) arena
