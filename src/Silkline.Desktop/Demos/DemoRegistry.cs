@@ -21,6 +21,7 @@ public static class DemoRegistry
         ["shop"] = e => GameAt.Home(e, home => home.ButtonSkins()),
         ["strike"] = StrikeDemo.Build,
         ["hazards"] = HazardDemo.Build,
+        ["level"] = LevelDemo.Build,
         ["enemy1"] = EnemyDemo.For(Silkline.Game.Content.EnemyType1Templates.Path),
         ["enemy2"] = EnemyDemo.For(Silkline.Game.Content.EnemyType2Templates.Path),
         ["enemy3"] = EnemyDemo.For(Silkline.Game.Content.EnemyType3Templates.Path),
