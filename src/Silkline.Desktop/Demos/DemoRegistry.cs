@@ -9,7 +9,7 @@ namespace Silkline.Desktop.Demos;
 /// <summary>The demos shown with <c>--demo NAME</c> in place of the game (for screenshots of one part).</summary>
 public static class DemoRegistry
 {
-    public static readonly IReadOnlyDictionary<string, Action<Engine>> Demos = new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, Action<Engine>> Demos = WithBosses(new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
     {
         ["shapes"] = ShapesDemo.Build,
         ["render-check"] = RenderCheckDemo.Build,
@@ -21,11 +21,27 @@ public static class DemoRegistry
         ["shop"] = e => GameAt.Home(e, home => home.ButtonSkins()),
         ["strike"] = StrikeDemo.Build,
         ["hazards"] = HazardDemo.Build,
+        ["level"] = LevelDemo.Build,
+        ["enemy1"] = EnemyDemo.For(Silkline.Game.Content.EnemyType1Templates.Path),
+        ["enemy2"] = EnemyDemo.For(Silkline.Game.Content.EnemyType2Templates.Path),
+        ["enemy3"] = EnemyDemo.For(Silkline.Game.Content.EnemyType3Templates.Path),
+        ["enemy4"] = EnemyDemo.For(Silkline.Game.Content.EnemyType4Templates.Path),
         ["rating"] = Rating,
         ["inters-fake"] = FakeInterstitial,
         ["lose"] = Lose,
         ["skills"] = Skills,
-    };
+        ["home-banner"] = BannerDemo.Home,
+        ["win-banner"] = BannerDemo.Win,
+        ["rating-banner"] = BannerDemo.Rating,
+        ["inters-fake-banner"] = BannerDemo.FakeInterstitial,
+        ["play-banner"] = BannerDemo.Play,
+    });
+
+    static Dictionary<string, Action<Engine>> WithBosses(Dictionary<string, Action<Engine>> demos)
+    {
+        foreach (var (name, level) in BossDemo.Levels) demos[name] = BossDemo.At(level);
+        return demos;
+    }
 
     /// <summary>The named demo; an unknown name throws <see cref="ArgumentException"/> listing the known ones.</summary>
     public static Action<Engine> Find(string name) =>

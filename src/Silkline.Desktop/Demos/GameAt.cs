@@ -13,11 +13,17 @@ public static class GameAt
 
     /// <summary>
     /// The home panel, then <paramref name="atHome"/> once it is open. With an action the outside services
-    /// are their doubles, so that no simulated ad covers the panel it opens.
+    /// are their doubles, so that no simulated ad covers the panel it opens; <paramref name="services"/>
+    /// may put some back before the game boots.
     /// </summary>
-    public static void Home(Engine engine, Action<HomePanelController>? atHome)
+    public static void Home(Engine engine, Action<HomePanelController>? atHome, Action<PlatformServices>? services = null)
     {
-        if (atHome != null) engine.Module<PlatformServices>().UseDoubles().Consent.CanRequestAds = true;
+        if (atHome != null)
+        {
+            var all = engine.Module<PlatformServices>();
+            all.UseDoubles().Consent.CanRequestAds = true;
+            services?.Invoke(all);
+        }
         Boot.StartGame(engine);
         DemoStep.When(() => LoaderLevel.tween != null, () => LoaderLevel.tween!.Complete());
         if (atHome == null) return;

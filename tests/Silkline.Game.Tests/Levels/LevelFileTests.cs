@@ -98,6 +98,9 @@ public class LevelFileTests : IDisposable
         { "enemies[0].tuning.side", j => j["enemies"]![0]!["tuning"]!["side"] = "Sideways" },
         { "enemies[0].tuning.BossType", j => j["enemies"]![0]!["tuning"]!["BossType"] = 3 },
         { "hazards[0].tuning", j => j["hazards"]![0]!["tuning"] = new JsonArray() },
+        { "enemies[0].tuning.posBossMoving", j => Boss(j, "posBossMoving", 3) },
+        { "enemies[0].tuning.posBossMoving[1].y", j => Boss(j, "posBossMoving", new JsonArray(new JsonObject { ["x"] = 0, ["y"] = 0 }, new JsonObject { ["x"] = 1 })) },
+        { "enemies[0].tuning.listPosBullets[0]", j => Boss(j, "listPosBullets", new JsonArray(5)) },
         { "hazards[0].rotation", j => j["hazards"]![0]!["rotation"] = "left" },
         // bounds: sizes, coordinates and any other number
         { "walls[0].rect.width", j => j["walls"]![0]!["rect"]!["width"] = 2e7 },
@@ -107,6 +110,13 @@ public class LevelFileTests : IDisposable
         { "enemies[0].position.x", j => j["enemies"]![0]!["position"]!["x"] = 3e38 },
         { "enemies[0].tuning.speed", j => j["enemies"]![0]!["tuning"]!["speed"] = -1e7 },
     };
+
+    /// <summary>The file's enemy made a boss with one tuned list of points.</summary>
+    static void Boss(JsonObject j, string field, JsonNode value)
+    {
+        j["enemies"]![0]!["template"] = field == "listPosBullets" ? Boss4Templates.ShooterPath : Boss1Templates.GlobePath;
+        j["enemies"]![0]!["tuning"] = new JsonObject { [field] = value };
+    }
 
     const string SawOnAPath = """
         {
