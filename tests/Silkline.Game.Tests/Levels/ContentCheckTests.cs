@@ -74,7 +74,17 @@ public class ContentCheckTests
             }), ["health 3, not 1"] },
         { "a side wall with one neighbour", level => level["walls"]![2]!["otherWall"] = new JsonArray(1),
             ["the left limit-marker removal index 4 names no marker (the walls give 4)", "index 6 names no marker", "index 7 names no marker", "the left side keeps 1 limit markers"] },
+        { "a flame that reaches through the left wall", level => level["hazards"] = Hazard(FireMachineTemplates.Path, -1.6f, 2.6f),
+            ["turns a flame 1.66 long about (-1.60, 2.60), which leaves the arena"] },
+        { "a wooden box in the air", level => level["hazards"] = Hazard(BreakableTemplates.WoodenBoxPath, 1.6f, 1.9f),
+            ["\"level_07/WoodenBox\" is a wooden box that rests on no wall"] },
     };
+
+    static JsonArray Hazard(string path, float x, float y) => new(new JsonObject
+    {
+        ["template"] = path,
+        ["position"] = new JsonObject { ["x"] = x, ["y"] = y },
+    });
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
