@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : EngineModule
     const int MaxSubSteps = 32;
     const float MaxRayLength = 100000f;
     const float RefineLength = 200f;   // longer casts are cast again near the hit for precision
-    const float AngularDamping = 0.05f;
+    internal const float DefaultAngularDrag = 0.05f;
 
     [ThreadStatic] static BoundsSink? sharedBounds;
     internal static BoundsSink SharedBounds => sharedBounds ??= new BoundsSink();
