@@ -9,7 +9,7 @@ namespace Silkline.Desktop.Demos;
 /// <summary>The demos shown with <c>--demo NAME</c> in place of the game (for screenshots of one part).</summary>
 public static class DemoRegistry
 {
-    public static readonly IReadOnlyDictionary<string, Action<Engine>> Demos = new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, Action<Engine>> Demos = WithLevels(new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
     {
         ["shapes"] = ShapesDemo.Build,
         ["render-check"] = RenderCheckDemo.Build,
@@ -28,7 +28,14 @@ public static class DemoRegistry
         ["inters-fake"] = FakeInterstitial,
         ["lose"] = Lose,
         ["skills"] = Skills,
-    };
+    });
+
+    /// <summary>Adds "level-N" for each hazard level.</summary>
+    static Dictionary<string, Action<Engine>> WithLevels(Dictionary<string, Action<Engine>> demos)
+    {
+        foreach (int level in LevelDemo.Shown) demos["level-" + level] = e => LevelDemo.Build(e, level);
+        return demos;
+    }
 
     /// <summary>The named demo; an unknown name throws <see cref="ArgumentException"/> listing the known ones.</summary>
     public static Action<Engine> Find(string name) =>

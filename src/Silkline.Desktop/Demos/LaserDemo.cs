@@ -17,7 +17,7 @@ public static class LaserDemo
         {
             var hero = hub.characterBase.transform.position;
             Place(hub.levelClone.transform, new Vector3(-2.3f, hero.Y + 1.4f, 0f), 0f, 0.85f, 0.5f);
-            Place(hub.levelClone.transform, new Vector3(1.4f, hero.Y + 5f, 0f), -90f, 0.8f, 1.2f);
+            Place(hub.levelClone.transform, new Vector3(1.4f, hero.Y + 3.6f, 0f), -90f, 0.55f, 1.2f);
         });
     }
 
