@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args is [StartupBenchmark.BareWindowOption]) return StartupBenchmark.BareWindow();
         var all = Benchmark.All();
         if (args.Contains("--list"))
         {

@@ -51,7 +51,7 @@ public sealed class DesktopHost
             using var fonts = RaylibFonts.Load();
             engine.TextMeasurer = fonts;
             InstallDevices(engine);
-            return Loop(boot, new RaylibRenderer(fonts));
+            return Loop(boot, fonts);
         }
         finally
         {
@@ -63,8 +63,9 @@ public sealed class DesktopHost
     /// <summary>Devices the engine gets from the desktop, after the window opens and before the game boots.</summary>
     static void InstallDevices(Engine engine) => RaylibAudioDevice.Install(engine);
 
-    int Loop(Action<Engine> boot, RaylibRenderer renderer)
+    int Loop(Action<Engine> boot, RaylibFonts fonts)
     {
+        var renderer = new RaylibRenderer(fonts);
         var mouse = new MouseTouch();
         using var rawButtons = RawMouseButtons.TryOpen();
         if (rawButtons == null) Log.Debug("raw button events unavailable; a click inside one frame may be missed");
@@ -112,6 +113,7 @@ public sealed class DesktopHost
             if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot)) status = 1;
             Raylib.EndDrawing();
             if (last) break;
+            if (frame == 1) fonts.MakeMipmaps();
         }
 
         // Closing the window sends the game to the background first, as a phone would.

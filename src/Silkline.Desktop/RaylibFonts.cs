@@ -22,6 +22,7 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     readonly bool ownRegular, ownBold;
     readonly bool builtIn;
     byte[] utf8 = new byte[256];
+    bool mipmapped;
 
     RaylibFonts(Font regular, bool ownRegular, Font bold, bool ownBold, bool builtIn)
     {
@@ -59,11 +60,29 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         if (!File.Exists(path)) return false;
         font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>
+    /// Gives the faces their mipmaps, so that small text stays smooth; they take a while to make, so the
+    /// window shows its first frame before (text is filtered plainly until then). Once is enough.
+    /// </summary>
+    public void MakeMipmaps()
+    {
+        if (mipmapped || builtIn) return;
+        mipmapped = true;
+        Mipmap(ref regular);
+        if (ownBold) Mipmap(ref bold);
+        else bold = regular;
+    }
+
+    static void Mipmap(ref Font font)
+    {
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         font.Texture = texture;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return true;
     }
 
     /// <summary>Latin letters with their accents, general punctuation and a few symbols.</summary>

@@ -23,21 +23,40 @@ public sealed class RaylibRenderer
 
     public RaylibRenderer(RaylibFonts? fonts) => this.fonts = fonts;
 
+    /// <summary>Vertices of the triangles and rectangles the last frame submitted (Raylib's own circles, rings and text not counted).</summary>
+    public int VertexCount { get; private set; }
+
     readonly record struct ClipRect(int X, int Y, int W, int H);
 
     /// <summary>Clears the window, draws the list into the picture; call between BeginDrawing and EndDrawing.</summary>
     public void Render(DrawList list, Letterbox letterbox)
     {
         box = letterbox;
-        Raylib.ClearBackground(BarColor);
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, PictureColor);
+        VertexCount = 0;
+        var commands = list.Commands;
+        var vertices = list.Vertices;
+
+        // a list that starts by filling the whole picture (the camera's background) clears with that colour
+        // instead: one full-screen fill a frame where the picture fills the window
+        int first = 0;
+        var picture = PictureColor;
+        if (commands.Count > 0 && FillsPicture(commands[0]))
+        {
+            picture = ToRaylib(commands[0].color);
+            first = 1;
+        }
+        if (box.X == 0 && box.Y == 0 && box.Width == Raylib.GetScreenWidth() && box.Height == Raylib.GetScreenHeight())
+            Raylib.ClearBackground(picture);
+        else
+        {
+            Raylib.ClearBackground(BarColor);
+            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, picture);
+        }
 
         clips.Clear();
         PushClip(new ClipRect(box.X, box.Y, box.Width, box.Height));
 
-        var commands = list.Commands;
-        var vertices = list.Vertices;
-        for (int i = 0; i < commands.Count; i++)
+        for (int i = first; i < commands.Count; i++)
         {
             var c = commands[i];
             switch (c.kind)
@@ -75,6 +94,10 @@ public sealed class RaylibRenderer
 
     Vector2 Point(float x, float y) => new(box.WindowX(x), box.WindowY(y));
 
+    bool FillsPicture(in DrawCommand c) =>
+        c.kind == DrawKind.Rect && c.color == c.color2 && c.color.a >= 1f
+        && c.x <= 0f && c.y <= 0f && c.x + c.w >= box.Width && c.y + c.h >= box.Height;
+
     public static RColor ToRaylib(PColor c)
     {
         var (r, g, b, a) = c.ToBytes();
@@ -85,6 +108,7 @@ public sealed class RaylibRenderer
     {
         if (!(c.w > 0f) || !(c.h > 0f)) return;
         float left = box.WindowX(c.x), top = box.WindowY(c.y + c.h);
+        VertexCount += 6;
         if (c.color == c.color2)
         {
             Raylib.DrawRectangleRec(new Rectangle(left, top, c.w, c.h), ToRaylib(c.color));
@@ -134,8 +158,8 @@ public sealed class RaylibRenderer
         count -= count % 3;
         if (count <= 0) return;
         var rc = ToRaylib(color);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        VertexCount += count;
+        // one call a triangle (Raylib adds it to its batch): far fewer calls into the native library than one a vertex
         for (int i = start; i < start + count; i += 3)
         {
             var a = Point(vertices[i].X, vertices[i].Y);
@@ -143,11 +167,8 @@ public sealed class RaylibRenderer
             var cc = Point(vertices[i + 2].X, vertices[i + 2].Y);
             // Window y points down: counter-clockwise on screen has a negative cross product here.
             if ((b.X - a.X) * (cc.Y - a.Y) - (b.Y - a.Y) * (cc.X - a.X) > 0f) (b, cc) = (cc, b);
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.Vertex2f(cc.X, cc.Y);
+            Raylib.DrawTriangle(a, b, cc, rc);
         }
-        Rlgl.End();
     }
 
     void BeginClip(in DrawCommand c)

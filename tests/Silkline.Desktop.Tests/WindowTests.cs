@@ -186,12 +186,47 @@ public sealed class WindowTests
         Assert.True(CountWhite(graphics.Value, 0, 420, 540, 530) > 400, "the line is not drawn");
     }
 
+    static int CountNear(PngImage image, Color color)
+    {
+        var (er, eg, eb, _) = color.ToBytes();
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (Math.Abs(r - er) <= 12 && Math.Abs(g - eg) <= 12 && Math.Abs(b - eb) <= 12) n++;
+            }
+        return n;
+    }
+
+    public static TheoryData<string, Color> BossColors => new()
+    {
+        { "boss1", Silkline.Game.Art.Palette.Voltiq.Glow },
+        { "boss1-melee", Silkline.Game.Art.Palette.Voltiq.Body },
+        { "boss2", Silkline.Game.Art.Palette.Gorrun.Hide },
+        { "boss3", Silkline.Game.Art.Palette.Skarth.Flesh },
+        { "boss4", Silkline.Game.Art.Palette.Brodek.Stone },
+        { "boss4-shooter", Silkline.Game.Art.Palette.Brodek.Stone },
+    };
+
+    /// <summary>Each boss demo shows its boss in its own colour family, with the hearts of its health display.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(BossColors))]
+    public void A_boss_demo_shows_the_boss_in_its_colours_with_its_hearts(string demo, Color family)
+    {
+        var image = Screenshot(demo, frames: 100);
+        // while lethal the boss is tinted red
+        int shown = CountNear(image, family) + CountNear(image, family * Silkline.Game.Art.Palette.BossShared.Lethal);
+        Assert.True(shown > 300, $"{demo}: hardly any of the boss's colour");
+        Assert.True(CountNear(image, Silkline.Game.Art.Palette.BossShared.HeartRed) > 100, $"{demo}: no hearts");
+    }
+
     public static TheoryData<string, int, int, string> HomePixels => new()
     {
         // the game's home panel at half the reference size, over the dimmed (still empty) arena
-        { "play button", 110, 575, "#4CD07D" },
-        { "skins button", 100, 715, "#3A4680" },
-        { "settings button", 440, 715, "#3A4680" },
+        { "play button", 110, 490, "#4CD07D" },
+        { "skins button", 100, 595, "#3A4680" },
+        { "settings button", 440, 595, "#3A4680" },
         { "level card", 95, 395, "#27305C" },
         { "gold counter", 505, 48, "#27305C" },
         { "dimmed backdrop", 10, 900, "#090C1B" },
@@ -223,9 +258,9 @@ public sealed class WindowTests
     {
         var image = home.Value;
         Assert.True(CountWhite(image, 60, 120, 480, 215) > 2000, "the title is not drawn");
-        Assert.True(CountWhite(image, 120, 360, 420, 430) > 1400, "the level label is not drawn");
-        Assert.True(Count(image, 180, 545, 360, 605, (r, g, b) => r < 60 && g < 90 && b < 60) > 1100, "the PLAY label is not drawn");
-        Assert.True(CountWhite(image, 100, 695, 250, 735) > 300, "the SKINS label is not drawn");
+        Assert.True(CountWhite(image, 120, 320, 420, 385) > 1400, "the level label is not drawn");
+        Assert.True(Count(image, 180, 460, 360, 520, (r, g, b) => r < 60 && g < 90 && b < 60) > 1100, "the PLAY label is not drawn");
+        Assert.True(CountWhite(image, 100, 575, 250, 615) > 300, "the SKINS label is not drawn");
         static bool Gold(int r, int g, int b) => r > 200 && g > 150 && b < 130;
         Assert.True(Count(image, 366, 26, 412, 70, Gold) > 450, "the coin is not drawn");
         Assert.True(Count(image, 415, 25, 515, 72, Gold) > 100, "the gold amount is not drawn");
@@ -235,12 +270,12 @@ public sealed class WindowTests
     {
         // the win panel of level 1 once its claim group is shown
         { "claim button", 420, 540, "#4CD07D" },
-        { "ad tag on the claim button", 125, 560, "#0E2A1A" },
-        { "x5 cell of the strip", 248, 462, "#B8860B" },
-        { "x2 cell of the strip", 70, 462, "#3A4680" },
-        { "skin progress at 33%", 100, 265, "#F2C53D" },
-        { "skin progress beyond 33%", 300, 265, "#0D1126" },
-        { "decline button", 160, 665, "#3A4680" },
+        { "ad tag on the claim button", 125, 505, "#0E2A1A" },
+        { "x5 cell of the strip", 248, 405, "#B8860B" },
+        { "x2 cell of the strip", 70, 405, "#3A4680" },
+        { "skin progress at 33%", 100, 230, "#F2C53D" },
+        { "skin progress beyond 33%", 300, 230, "#0D1126" },
+        { "decline button", 160, 600, "#3A4680" },
     };
 
     static readonly Lazy<PngImage> win = new(() => Screenshot("win", frames: 330));
@@ -257,9 +292,9 @@ public sealed class WindowTests
     {
         var image = win.Value;
         static bool Gold(int r, int g, int b) => r > 200 && g > 150 && b < 130;
-        Assert.True(CountWhite(image, 60, 110, 480, 160) > 2000, "the title is not drawn");
-        Assert.True(Count(image, 225, 325, 355, 385, Gold) > 1000, "the coin amount is not drawn");
-        Assert.True(Count(image, 390, 205, 460, 295, (r, g, b) => r > 200 && g < 120 && b < 90) > 300, "the next skin is not drawn");
+        Assert.True(CountWhite(image, 60, 90, 480, 140) > 2000, "the title is not drawn");
+        Assert.True(Count(image, 225, 285, 355, 345, Gold) > 1000, "the coin amount is not drawn");
+        Assert.True(Count(image, 390, 170, 460, 260, (r, g, b) => r > 200 && g < 120 && b < 90) > 300, "the next skin is not drawn");
     }
 
     [SkippableFact]
@@ -269,9 +304,9 @@ public sealed class WindowTests
         static bool Body(int r, int g, int b) => r > 220 && g > 110 && g < 170 && b < 80;
         Assert.True(CountWhite(image, 170, 95, 370, 145) > 1200, "the title is not drawn");
         Assert.True(Count(image, 130, 150, 410, 420, Body) > 1000, "the preview is not drawn");
-        Assert.True(Count(image, 200, 540, 340, 660, Body) > 300, "the worn skin's tile is not drawn");
-        Assert.True(Count(image, 395, 595, 445, 640, (r, g, b) => r > 150 && g > 100 && b < 90) > 250, "the padlock of skin 1 is not drawn");
-        AssertColor(image, 212, 560, Color.Hex("#3A4680"), "the selected tile");
+        Assert.True(Count(image, 200, 470, 340, 630, Body) > 300, "the worn skin's tile is not drawn");
+        Assert.True(Count(image, 395, 515, 445, 560, (r, g, b) => r > 150 && g > 100 && b < 90) > 250, "the padlock of skin 1 is not drawn");
+        AssertColor(image, 212, 480, Color.Hex("#3A4680"), "the selected tile");
     }
 
     [SkippableFact]
@@ -302,6 +337,33 @@ public sealed class WindowTests
         Assert.True(Count(image, 0, 0, w, h, Green) > 300, "the struck enemy is not drawn");
     }
 
+    [SkippableTheory]
+    // while the melee enemy and the bomb thrower attack (their red alert up), once the shield has thrown
+    // the hero back toward the left wall, and while the flame burns in front of its walker
+    [InlineData("enemy1", 60, "melee green", 250, true, false)]
+    [InlineData("enemy2", 60, "bomber orange", 1000, true, false)]
+    [InlineData("enemy3", 110, "shield steel blue", 600, false, true)]
+    [InlineData("enemy4", 40, "flame red-orange", 1000, true, false)]
+    public void Each_enemy_kind_is_drawn_in_its_family_and_its_attack_reads_as_danger_red(string demo, int frames, string family, int least, bool danger, bool pushed)
+    {
+        var image = Screenshot(demo, frames);
+        Func<int, int, int, bool> match = family switch
+        {
+            "melee green" => (r, g, b) => g > 130 && r < 120 && b < 110,
+            "bomber orange" => (r, g, b) => r > 200 && g is > 100 and < 175 && b < 90,
+            "shield steel blue" => (r, g, b) => b > 130 && r < 110 && g is > 95 and < 160,
+            _ => (r, g, b) => r > 200 && g < 200 && b < 90,
+        };
+        static bool Danger(int r, int g, int b) => r > 170 && g < 70 && b < 80;
+        static bool Hero(int r, int g, int b) => r > 220 && g is > 100 and < 175 && b < 90;
+        // the arena, below the display's top band
+        int w = image.Width, top = image.Height / 4, h = image.Height;
+        int kind = Count(image, 0, top, w, h, match), red = Count(image, 0, top, w, h, Danger);
+        Assert.True(kind > least, $"the {family} enemy is not drawn ({kind} pixels)");
+        if (danger) Assert.True(red > 40, $"its attack shows no danger red ({red} pixels)");
+        if (pushed) Assert.True(Count(image, 0, top, w / 2, h, Hero) > 60, "the hero was not thrown back to the left");
+    }
+
     public static TheoryData<string, int, int, string> LosePixels => new()
     {
         // the lose panel once its content and its decline have popped in, all above the reach of an expanded banner
@@ -328,6 +390,55 @@ public sealed class WindowTests
         Assert.True(CountWhite(image, 140, 303, 400, 350) > 2000, "the heading is not drawn");
         Assert.True(Count(image, 200, 190, 340, 290, (r, g, b) => r > 200 && g < 140 && b < 140) > 3000, "the heart is not drawn");
         Assert.True(CountWhite(image, 180, 590, 360, 620) > 300, "the decline's label is not drawn");
+    }
+
+    // The expanded collapsible banner of the desktop simulation: 300 px at the bottom of the 540x960
+    // picture (from y = 660 down), its card a light cream.
+    static readonly Color BannerCard = Color.Hex("#F4F1EA");
+
+    static bool Cream(int r, int g, int b) => r > 225 && g > 222 && b > 212;
+
+    public static TheoryData<string, int, string, int, int, string> BannerPixels => new()
+    {
+        // demo, frames, and a pixel just above the bottom edge of each thing that must stay in sight
+        { "home-banner", 200, "skins button", 100, 625, "#3A4680" },
+        { "home-banner", 200, "settings button", 440, 625, "#3A4680" },
+        { "home-banner", 200, "play button", 110, 530, "#4CD07D" },
+        { "win-banner", 560, "decline button", 160, 625, "#3A4680" },
+        { "win-banner", 560, "claim button", 420, 540, "#4CD07D" },
+        { "rating-banner", 260, "later button", 130, 618, "#3A4680" },
+        { "rating-banner", 260, "never button", 400, 618, "#3A4680" },
+        { "inters-fake-banner", 560, "card's lower left", 70, 628, "#27305C" },
+        { "inters-fake-banner", 560, "card's lower right", 470, 628, "#27305C" },
+    };
+
+    static readonly Dictionary<string, PngImage> bannerShots = new();
+
+    static PngImage BannerShot(string demo, int frames)
+    {
+        lock (bannerShots)
+        {
+            if (!bannerShots.TryGetValue(demo, out var image)) bannerShots[demo] = image = Screenshot(demo, frames);
+            return image;
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(BannerPixels))]
+    public void With_the_collapsible_banner_expanded_no_button_is_hidden(string demo, int frames, string what, int x, int y, string hex)
+    {
+        var image = BannerShot(demo, frames);
+        AssertColor(image, 60, 760, BannerCard, $"{demo}: the expanded banner");
+        AssertColor(image, x, y, Color.Hex(hex), $"{demo}: {what}");
+    }
+
+    [SkippableFact]
+    public void No_banner_covers_the_arena_once_play_starts()
+    {
+        // the banner was up, expanded, on the home panel before play was pressed
+        var image = Screenshot("play-banner", frames: 260);
+        int cream = Count(image, 0, 560, 540, 960, Cream);
+        Assert.True(cream < 50, $"a banner covers the arena ({cream} banner pixels)");
     }
 
     [Theory]

@@ -13,11 +13,17 @@ public static class GameAt
 
     /// <summary>
     /// The home panel, then <paramref name="atHome"/> once it is open. With an action the outside services
-    /// are their doubles, so that no simulated ad covers the panel it opens.
+    /// are their doubles, so that no simulated ad covers the panel it opens; <paramref name="services"/>
+    /// may put some back before the game boots.
     /// </summary>
-    public static void Home(Engine engine, Action<HomePanelController>? atHome)
+    public static void Home(Engine engine, Action<HomePanelController>? atHome, Action<PlatformServices>? services = null)
     {
-        if (atHome != null) engine.Module<PlatformServices>().UseDoubles().Consent.CanRequestAds = true;
+        if (atHome != null)
+        {
+            var all = engine.Module<PlatformServices>();
+            all.UseDoubles().Consent.CanRequestAds = true;
+            services?.Invoke(all);
+        }
         Boot.StartGame(engine);
         DemoStep.When(() => LoaderLevel.tween != null, () => LoaderLevel.tween!.Complete());
         if (atHome == null) return;
@@ -40,6 +46,25 @@ public static class GameAt
             playing(GameManager.instance);
         }, onFrame: 2);
     }
+
+    /// <summary>
+    /// A shipped level in play past every tutorial (and past the rating prompt of levels 11, 16 and 21), from a
+    /// fresh load of the game scene at that level; then <paramref name="started"/> once play has begun.
+    /// </summary>
+    public static void Level(Engine engine, int level, Action? started = null) => Home(engine, home =>
+    {
+        var first = GameManager.instance;
+        Player.instance.playerData.item[ItemID.level] = level;
+        Player.instance.SkipTutorials();
+        Silkline.Platform.Storage.KeyValues.Store.SaveFlag(Silkline.Game.Services.PanelRating.IsRatedKey, true);
+        Silkline.Platform.Scenes.SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
+        DemoStep.When(() => GameManager.instance != null && GameManager.instance != first && HeroIsThere()
+                            && CanvasManager.instance?.homePanelController is { } h && h.gameObject.activeInHierarchy, () =>
+        {
+            CanvasManager.instance.homePanelController.ButtonPlaying();
+            started?.Invoke();
+        }, onFrame: 2);
+    });
 
     /// <summary>Whether the game scene's hub and hero exist.</summary>
     public static bool HeroIsThere() => GameManager.instance != null && GameManager.instance.characterBase != null;

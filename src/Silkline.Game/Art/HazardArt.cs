@@ -97,7 +97,7 @@ public sealed class HazardArt : EngineModule
         b.Rect(0f, 0f, w, h, Paint.Vertical(WoodLight, WoodDark));
         bool across = w >= h;
         float length = across ? h : w;
-        int planks = Math.Max(1, (int)MathF.Round(length / 0.2f));
+        int planks = (int)Math.Clamp(MathF.Round(length / 0.2f), 1f, Repeats.Max);
         for (int i = 1; i < planks; i++)
         {
             float t = length * i / planks;
@@ -106,7 +106,7 @@ public sealed class HazardArt : EngineModule
         }
         if (braced) b.Line(0.05f, 0.05f, w - 0.05f, h - 0.05f, 0.06f, WoodDark);
         if (!braced && w > 1f)
-            for (float x = 0.2f; x < w; x += 0.4f) b.Line(x, 0.02f, x, h - 0.02f, 0.02f, WoodSeam);
+            for (int i = 0; i < Repeats.Max && 0.2f + 0.4f * i < w; i++) b.Line(0.2f + 0.4f * i, 0.02f, 0.2f + 0.4f * i, h - 0.02f, 0.02f, WoodSeam);
         b.Rect(0f, 0f, w, h, Color.clear).Outline(WoodSeam, 0.025f);
     }
 }

@@ -175,4 +175,55 @@ public static class Palette
         /// <summary>A locked skin's picture in the shop.</summary>
         public static readonly Color LockedTint = new(0.32f, 0.35f, 0.48f);
     }
+
+    /// <summary>The electric boss: electric violet and cyan.</summary>
+    public static class Voltiq
+    {
+        public static readonly Color Body = Color.Hex("#7B3FF2");
+        public static readonly Color BodyDark = Color.Hex("#3A1780");
+        public static readonly Color Glow = Color.Hex("#3FE8FF");
+        public static readonly Color GlowLight = Color.Hex("#C8FBFF");
+        public static readonly Color Ink = Color.Hex("#12062E");
+    }
+
+    /// <summary>The charging boss: ochre.</summary>
+    public static class Gorrun
+    {
+        public static readonly Color Hide = Color.Hex("#D49A2A");
+        public static readonly Color HideDark = Color.Hex("#8A5A12");
+        public static readonly Color HideLight = Color.Hex("#F2CF7A");
+        public static readonly Color Horn = Color.Hex("#F4EBD3");
+        public static readonly Color Ink = Color.Hex("#2A1804");
+    }
+
+    /// <summary>The tentacle boss: dark teal.</summary>
+    public static class Skarth
+    {
+        public static readonly Color Flesh = Color.Hex("#1F6F6B");
+        public static readonly Color FleshDark = Color.Hex("#0E3B3A");
+        public static readonly Color FleshLight = Color.Hex("#58B7A8");
+        public static readonly Color Eye = Color.Hex("#E8F86A");
+        public static readonly Color Ink = Color.Hex("#041716");
+    }
+
+    /// <summary>The slamming boss: stone grey with ember eyes.</summary>
+    public static class Brodek
+    {
+        public static readonly Color Stone = Color.Hex("#8C9096");
+        public static readonly Color StoneDark = Color.Hex("#4E5259");
+        public static readonly Color StoneLight = Color.Hex("#C4C8CE");
+        public static readonly Color Ember = Color.Hex("#FFB13B");
+        public static readonly Color Ink = Color.Hex("#1B1D21");
+    }
+
+    /// <summary>What every boss shares: the health display's heart and slider and the red of the lethal phase.</summary>
+    public static class BossShared
+    {
+        public static readonly Color HeartRed = Color.Hex("#FF3B4E");
+        public static readonly Color HeartDark = Color.Hex("#8E0E1A");
+        public static readonly Color SliderBack = Color.Hex("#0D1126").WithAlpha(0.85f);
+        public static readonly Color SliderFill = Color.Hex("#FFD23F");
+        /// <summary>The tint of a boss while touching it, or what it throws out, kills.</summary>
+        public static readonly Color Lethal = Color.Hex("#FF5A5A");
+    }
 }

@@ -48,15 +48,17 @@ public sealed class WallArt : EngineModule
         // seams across the longer side
         bool across = w >= h;
         float length = across ? w : h, step = 0.7f;
-        for (float t = step; t < length - 0.2f; t += step)
+        for (int i = 1; i <= Repeats.Max && i * step < length - 0.2f; i++)
         {
+            float t = i * step;
             if (across) b.Line(t, under, t, h - lit, 0.02f, m.Seam);
             else b.Line(0.02f, t, w - 0.02f, t, 0.02f, m.Seam);
         }
         if (m.Rivets)
         {
-            for (float t = step * 0.5f; t < length; t += step)
+            for (int i = 0; i < Repeats.Max && (i + 0.5f) * step < length; i++)
             {
+                float t = (i + 0.5f) * step;
                 var p = across ? new Vector2(t, h * 0.5f) : new Vector2(w * 0.5f, t);
                 b.Circle(p, MathF.Min(0.035f, MathF.Min(w, h) * 0.12f), m.Lit.WithAlpha(0.8f));
             }

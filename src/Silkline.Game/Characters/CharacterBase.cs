@@ -134,7 +134,7 @@ public partial class CharacterBase : Component
         var wall = DestinationWall();
         if (wall == null) return;
         var target = touchMoveController.pointClone.transform.position;
-        var type = wall.typeWall;
+        var type = touchMoveController.typeFace;
         if (touchMoveController.isMoveWall)
         {
             switch (type)
@@ -194,7 +194,7 @@ public partial class CharacterBase : Component
         if (dis == 0f && DestinationWall() != null) ChangeState(new CharacterClingWallState(this));
         var wall = touchMoveController.wallController;
         if (wall == null) return;
-        if (dis < (wall.typeWall == TypeWall.Wall_Up ? 1f : 0.5f)) touchMoveController.LineAlmostWall(0f);
+        if (dis < (touchMoveController.typeFace == TypeWall.Wall_Up ? 1f : 0.5f)) touchMoveController.LineAlmostWall(0f);
     }
 
     /// <summary>
@@ -219,7 +219,7 @@ public partial class CharacterBase : Component
         characterState = CharacterState.ClingWall;
         var wall = DestinationWall();
         if (wall == null) return;
-        switch (wall.typeWall)
+        switch (touchMoveController.typeFace)
         {
             case TypeWall.Wall_Right:
                 delayAimClingWallCoroutine = StartCoroutine(DelayAimClingWall(-1, "cling_right"));
@@ -275,7 +275,7 @@ public partial class CharacterBase : Component
         var wall = DestinationWall();
         if (wall == null) return;
         float enemyX = enemy.transform.position.X, heroX = transform.position.X;
-        switch (wall.typeWall)
+        switch (touchMoveController.typeFace)
         {
             case TypeWall.Wall_Down:
                 PlayOnce("fly_down3");

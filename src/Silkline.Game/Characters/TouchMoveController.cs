@@ -26,6 +26,13 @@ public sealed class TouchMoveController : Component
     public ArrowLineController arrowLineController = null!;
     /// <summary>The wall of the current destination; empty before the first cast that hits one.</summary>
     public WallController? wallController;
+    /// <summary>
+    /// The face of that wall the line met, as the kind of wall it acts as: the wall's own kind, except
+    /// that a floor or ceiling met on its end face acts as a side wall there (a platform's side).
+    /// </summary>
+    public TypeWall typeFace;
+    /// <summary>Where the line met the face.</summary>
+    public Vector2 facePoint;
     /// <summary>The destination marker: the hero flies to its position.</summary>
     public SceneObject pointClone = null!;
     /// <summary>True: the hero flies to another wall; false: it runs along the wall it clings to.</summary>
@@ -174,7 +181,7 @@ public sealed class TouchMoveController : Component
         }
         SetPointMove(new Vector3(touch.X, touch.Y, 0f));
         pointClone.transform.position = point_End;
-        drawPlayerController.On_LineRenderer(pointClone.transform.position, wallController);
+        drawPlayerController.On_LineRenderer(pointClone.transform.position, wallController, typeFace);
         arrowLineController.spriteArrow.SetActive(false);
         characterPlayer.isShadowPlayer = true;
         characterPlayer.CheckingSwing();
@@ -229,10 +236,12 @@ public sealed class TouchMoveController : Component
         {
             ropeEnd = new Vector3(stop.point.X, stop.point.Y, 0f);
             wallController = hitWall;
+            typeFace = FaceOf(hitWall, stop.normal);
+            facePoint = stop.point;
             posPlayerToWall_2 = wallController.transform.position;
             index++;
-            if (index % 2 != 0) type_Wall_1 = wallController.typeWall;
-            else type_Wall_2 = wallController.typeWall;
+            if (index % 2 != 0) type_Wall_1 = typeFace;
+            else type_Wall_2 = typeFace;
             SetUpTypeMove(ropeEnd);
         }
 
@@ -250,10 +259,25 @@ public sealed class TouchMoveController : Component
         hero.nameTagEnemy = "";
     }
 
+    /// <summary>The kind of wall a face acts as: a floor's or ceiling's end face is a side wall, facing where its normal points.</summary>
+    static TypeWall FaceOf(WallController wall, Vector2 normal)
+    {
+        var type = wall.typeWall;
+        bool flat = type is TypeWall.Wall_Up or TypeWall.Wall_Down;
+        if (!flat || MathF.Abs(normal.X) <= MathF.Abs(normal.Y)) return type;
+        // a face looking right stands on the hero's left, like the arena's left wall
+        return normal.X > 0f ? TypeWall.Wall_Left : TypeWall.Wall_Right;
+    }
+
     /// <summary>Decides between flying and running, clamps the end inside the limit markers and pulls it off the wall.</summary>
     public void SetUpTypeMove(Vector3 ropeEnd)
     {
         var wall = wallController!;
+        if (typeFace != wall.typeWall)
+        {
+            SetUpSideFace(wall, ropeEnd);
+            return;
+        }
         bool sameTypes = type_Wall_1 == type_Wall_2;
         float heroX = posPlayerToWall_1.X, heroY = posPlayerToWall_1.Y;
         float wallX = posPlayerToWall_2.X, wallY = posPlayerToWall_2.Y;
@@ -326,6 +350,26 @@ public sealed class TouchMoveController : Component
                 break;
         }
         point_End = new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>
+    /// The line met a floor's or ceiling's end face: the hero clings against that face as on a side wall,
+    /// or runs along it when it clings there already; either way it ends on the face, within its height.
+    /// </summary>
+    void SetUpSideFace(WallController wall, Vector3 ropeEnd)
+    {
+        bool left = typeFace == TypeWall.Wall_Left;
+        float heroX = posPlayerToWall_1.X;
+        float standX = facePoint.X + (left ? limitWall_Right_Left : -limitWall_Right_Left);
+        isMoveWall = !(type_Wall_1 == type_Wall_2 && MathF.Abs(heroX - standX) < 0.04f);
+        LineAlmostWall(isMoveWall ? 1f : 0f);
+        float y = ropeEnd.Y;
+        if (wall.GetComponent<BoxCollider2D>() is { } box)
+        {
+            var b = box.bounds;
+            y = Math.Clamp(y, b.min.Y, b.max.Y);
+        }
+        point_End = new Vector3(standX, y, 0f);
     }
 
     /// <summary>Keeps y below the side's upper marker (above the wall's centre) or above its lower one; a clamp hides the line.</summary>

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Silkline.Game.Characters;
+using Silkline.Game.Levels;
 using Silkline.Game.Screens;
 using Silkline.Game.Services;
 using Silkline.Platform.Graphics;
+using Silkline.Platform.Hosting;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Sdks;
@@ -103,12 +105,8 @@ public sealed class GameManager : Component
             index = Record.item[ItemID.indexLevelRandom];
         }
 
-        var template = index > 0 && index < levelSetUp.levelMap.Count ? levelSetUp.levelMap[index] : null;
-        if (template == null)
-        {
-            Log.Error($"level {level}: the level list has no template at entry {index}");
-            return;
-        }
+        var template = PlayableTemplate(level, index);
+        if (template == null) return;
         levelClone = SceneObject.Instantiate(template, transform.position, transform.rotation);
 
         var controller = levelClone.GetComponent<LevelController>();
@@ -127,6 +125,26 @@ public sealed class GameManager : Component
             enemyList.Add(enemy);
         }
         spawnController.Spawn(characterBase);
+    }
+
+    /// <summary>
+    /// The template at a list entry; for an entry that cannot be built (logged once a run) one of the
+    /// random pool instead, the same one for the same entry, so a refused level is never played empty.
+    /// </summary>
+    Template? PlayableTemplate(int level, int index)
+    {
+        var map = levelSetUp.levelMap;
+        var template = index > 0 && index < map.Count ? map[index] : null;
+        if (template != null) return template;
+        var pool = new List<Template>();
+        for (int i = PlayerData.RandomLevelMin; i <= PlayerData.RandomLevelMax && i < map.Count; i++)
+            if (map[i] is { } t) pool.Add(t);
+        var stand = pool.Count > 0 ? pool[(int)((uint)index % (uint)pool.Count)] : null;
+        if (Engine.Current.Module<LevelLibrary>().FirstMiss(index))
+            Log.Error(stand != null
+                ? $"level {level}: the level list has no level that can be built at entry {index}; \"{stand.path}\" of the random pool is played instead"
+                : $"level {level}: the level list has no level that can be built at entry {index}, nor any in the random pool");
+        return stand;
     }
 
     /// <summary>A random level-list index from 10 to 40 that is none of those written since the last wipe.</summary>

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using Silkline.Game.Characters;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Storage;
 
 namespace Silkline.Game.Levels;
 
@@ -14,24 +15,41 @@ namespace Silkline.Game.Levels;
 /// </summary>
 public static class LevelFile
 {
+    /// <summary>
+    /// Bounds of the numbers a level file gives: a coordinate (any position, limit or point) lies within
+    /// MaxCoordinate of the level's root, a size (width, height or other extent) above 0 and at most
+    /// MaxSize, and any other number within MaxNumber. New fields read through the same helpers.
+    /// </summary>
+    public const float MaxCoordinate = 1000f, MaxSize = 100f, MaxNumber = 1_000_000f;
+
     static readonly JsonDocumentOptions Strict = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 16 };
 
     public static LevelData Load(string path, LevelPieces pieces)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        return Parse(path, ReadBytes(path), pieces);
+    }
+
+    /// <summary>A content file's bytes; a file that is missing, not a regular file or too large is refused by name.</summary>
+    internal static byte[] ReadBytes(string path)
+    {
+        try { return SafeFile.ReadAllBytesOrNull(path) ?? throw new LevelFormatException(path, "", "not found"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(path, "", $"cannot be read ({e.Message})");
         }
-        return Parse(path, bytes, pieces);
+    }
+
+    /// <summary>The file's JSON: bytes that are not UTF-8 are refused by name; a byte order mark is taken.</summary>
+    internal static JsonDocument Json(string file, ReadOnlyMemory<byte> bytes, JsonDocumentOptions options = default)
+    {
+        try { return JsonDocument.Parse(SafeFile.Utf8Text(bytes), options); }
+        catch (FormatException e) { throw new LevelFormatException(file, "", e.Message); }
+        catch (JsonException e) { throw new LevelFormatException(file, "", $"not valid JSON ({e.Message})"); }
     }
 
     public static LevelData Parse(string file, ReadOnlyMemory<byte> json, LevelPieces pieces)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Strict); }
-        catch (JsonException e) { throw new LevelFormatException(file, "", $"not valid JSON ({e.Message})"); }
+        var doc = Json(file, json, Strict);
         using (doc)
         {
             var r = new Reader(file);
@@ -65,12 +83,10 @@ public static class LevelFile
         var center = o.TryGetValue("center", out var c) ? r.Enum<TypeWallCenter>(c, at + ".center") : TypeWallCenter.Wall_NoCenter;
         var rectAt = at + ".rect";
         var rect = r.Object(r.Required(o, at, "rect"), rectAt, ["x", "y", "width", "height"]);
-        float x = r.Number(r.Required(rect, rectAt, "x"), rectAt + ".x");
-        float y = r.Number(r.Required(rect, rectAt, "y"), rectAt + ".y");
-        float w = r.Number(r.Required(rect, rectAt, "width"), rectAt + ".width");
-        float h = r.Number(r.Required(rect, rectAt, "height"), rectAt + ".height");
-        if (w <= 0f) throw r.Fail(rectAt + ".width", $"must be above 0, found {w.ToString(CultureInfo.InvariantCulture)}");
-        if (h <= 0f) throw r.Fail(rectAt + ".height", $"must be above 0, found {h.ToString(CultureInfo.InvariantCulture)}");
+        float x = r.Coordinate(r.Required(rect, rectAt, "x"), rectAt + ".x");
+        float y = r.Coordinate(r.Required(rect, rectAt, "y"), rectAt + ".y");
+        float w = r.Size(r.Required(rect, rectAt, "width"), rectAt + ".width");
+        float h = r.Size(r.Required(rect, rectAt, "height"), rectAt + ".height");
         var others = o.TryGetValue("otherWall", out var ow)
             ? r.List(ow, at + ".otherWall", (v, vat) => (int)r.Value(v, typeof(int), vat))
             : [];
@@ -80,7 +96,7 @@ public static class LevelFile
             var limitsAt = at + ".centerLimits";
             if (center != TypeWallCenter.Wall_Center) throw r.Fail(limitsAt, "only a Wall_Center wall has limits");
             var lo = r.Object(cl, limitsAt, ["limit1", "limit2"]);
-            limits = (r.Number(r.Required(lo, limitsAt, "limit1"), limitsAt + ".limit1"), r.Number(r.Required(lo, limitsAt, "limit2"), limitsAt + ".limit2"));
+            limits = (r.Coordinate(r.Required(lo, limitsAt, "limit1"), limitsAt + ".limit1"), r.Coordinate(r.Required(lo, limitsAt, "limit2"), limitsAt + ".limit2"));
         }
         return new WallData(kind, center, x, y, w, h) { OtherWall = others, CenterLimits = limits };
     }
@@ -166,17 +182,31 @@ public static class LevelFile
             return list;
         }
 
-        public float Number(JsonElement e, string at)
+        public float Number(JsonElement e, string at) => Within(e, at, -MaxNumber, MaxNumber, lowOpen: false);
+
+        /// <summary>A position along one axis, in world units.</summary>
+        public float Coordinate(JsonElement e, string at) => Within(e, at, -MaxCoordinate, MaxCoordinate, lowOpen: false);
+
+        /// <summary>A width, height or other extent: above 0 and at most <see cref="MaxSize"/>.</summary>
+        public float Size(JsonElement e, string at) => Within(e, at, 0f, MaxSize, lowOpen: true);
+
+        /// <summary>The one bounds check of every number a level file gives.</summary>
+        float Within(JsonElement e, string at, float low, float high, bool lowOpen)
         {
-            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d))
                 throw Fail(at, $"expected a number, found {e.GetRawText()}");
+            if (d > high || d < low || (lowOpen && d <= low))
+                throw Fail(at, $"must be {(lowOpen ? "above" : "from")} {Text(low)} {(lowOpen ? "and at most" : "to")} {Text(high)}, found {e.GetRawText()}");
             return (float)d;
         }
 
+        static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+        /// <summary>A point: both coordinates within bounds.</summary>
         public Vector2 Vector(JsonElement e, string at)
         {
             var o = Object(e, at, ["x", "y"]);
-            return new Vector2(Number(Required(o, at, "x"), at + ".x"), Number(Required(o, at, "y"), at + ".y"));
+            return new Vector2(Coordinate(Required(o, at, "x"), at + ".x"), Coordinate(Required(o, at, "y"), at + ".y"));
         }
 
         public T Enum<T>(JsonElement e, string at) where T : struct, System.Enum => (T)EnumValue(e, typeof(T), at);
@@ -192,8 +222,7 @@ public static class LevelFile
         public object Value(JsonElement e, Type type, string at)
         {
             if (type == typeof(float)) return Number(e, at);
-            if (type == typeof(double))
-                return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Fail(at, $"expected a number, found {e.GetRawText()}");
+            if (type == typeof(double)) return (double)Number(e, at);
             if (type == typeof(int))
                 return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw Fail(at, $"expected a whole number, found {e.GetRawText()}");
             if (type == typeof(bool))

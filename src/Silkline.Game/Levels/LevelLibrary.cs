@@ -8,7 +8,7 @@ namespace Silkline.Game.Levels;
 /// <summary>
 /// The run's level list, read once from "levels.json" in the levels folder: entry L names the
 /// file of level L (entry 0 is never used; entries 10 to 40 double as the random levels).
-/// A file that is refused is logged and leaves its entries empty.
+/// A file or list entry that is refused is logged and leaves its entries empty.
 /// </summary>
 public sealed class LevelLibrary : EngineModule
 {
@@ -16,6 +16,7 @@ public sealed class LevelLibrary : EngineModule
     public const string ListFile = "levels.json";
 
     readonly List<Template?> levels = new();
+    readonly HashSet<int> missed = new();
 
     public IReadOnlyList<Template?> Levels => levels;
 
@@ -26,6 +27,9 @@ public sealed class LevelLibrary : EngineModule
         levels[index] = template;
     }
 
+    /// <summary>True the first time in this run that an entry is found empty when its level is built.</summary>
+    public bool FirstMiss(int index) => missed.Add(index);
+
     /// <summary>Reads the list and every level it names. Returns the refusals (also logged).</summary>
     public List<string> Load(string folder, LevelPieces pieces)
     {
@@ -33,7 +37,7 @@ public sealed class LevelLibrary : EngineModule
         levels.Clear();
         var listPath = Path.Combine(folder, ListFile);
         List<string?> names;
-        try { names = ReadList(listPath); }
+        try { names = ReadList(listPath, errors); }
         catch (LevelFormatException e)
         {
             Report(errors, e.Message);
@@ -62,45 +66,44 @@ public sealed class LevelLibrary : EngineModule
         Log.Error(message);
     }
 
-    static List<string?> ReadList(string path)
+    /// <summary>
+    /// The file names of the list, entry by entry. A list that is not a list is refused whole; a bad
+    /// entry, or one missing at the end, is refused alone (logged) and stays empty.
+    /// </summary>
+    static List<string?> ReadList(string path, List<string> errors)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        using var doc = LevelFile.Json(path, LevelFile.ReadBytes(path));
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new LevelFormatException(path, "", "expected an object");
+        JsonElement map = default;
+        bool found = false;
+        foreach (var p in root.EnumerateObject())
         {
-            throw new LevelFormatException(path, "", $"cannot be read ({e.Message})");
+            if (p.Name == "$schema") continue;
+            if (p.Name != "levelMap") throw new LevelFormatException(path, p.Name, "unknown field");
+            if (found) throw new LevelFormatException(path, p.Name, "appears twice");
+            map = p.Value;
+            found = true;
         }
-        try
+        if (!found) throw new LevelFormatException(path, "levelMap", "missing");
+        if (map.ValueKind != JsonValueKind.Array) throw new LevelFormatException(path, "levelMap", "expected a list");
+        var names = new List<string?>();
+        foreach (var e in map.EnumerateArray())
         {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new LevelFormatException(path, "", "expected an object");
-            JsonElement map = default;
-            bool found = false;
-            foreach (var p in root.EnumerateObject())
+            var at = $"levelMap[{names.Count}]";
+            var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
+            if (name == null && !(e.ValueKind == JsonValueKind.Null && names.Count == 0))
+                Report(errors, new LevelFormatException(path, at, "expected a level file name").Message);
+            else if (name != null && (name.Length == 0 || name != Path.GetFileName(name) || name.StartsWith('.')))
             {
-                if (p.Name == "$schema") continue;
-                if (p.Name != "levelMap") throw new LevelFormatException(path, p.Name, "unknown field");
-                if (found) throw new LevelFormatException(path, p.Name, "appears twice");
-                map = p.Value;
-                found = true;
+                Report(errors, new LevelFormatException(path, at, $"\"{name}\" is not a file name in the levels folder").Message);
+                name = null;
             }
-            if (!found) throw new LevelFormatException(path, "levelMap", "missing");
-            if (map.ValueKind != JsonValueKind.Array) throw new LevelFormatException(path, "levelMap", "expected a list");
-            var names = new List<string?>();
-            foreach (var e in map.EnumerateArray())
-            {
-                var at = $"levelMap[{names.Count}]";
-                if (e.ValueKind == JsonValueKind.Null && names.Count == 0) { names.Add(null); continue; }
-                if (e.ValueKind != JsonValueKind.String) throw new LevelFormatException(path, at, "expected a level file name");
-                var name = e.GetString()!;
-                if (name.Length == 0 || name != Path.GetFileName(name) || name.StartsWith('.'))
-                    throw new LevelFormatException(path, at, $"\"{name}\" is not a file name in the levels folder");
-                names.Add(name);
-            }
-            if (names.Count < Count) throw new LevelFormatException(path, "levelMap", $"has {names.Count} entries, at least {Count} are needed");
-            return names;
+            names.Add(name);
         }
-        catch (JsonException e) { throw new LevelFormatException(path, "", $"not valid JSON ({e.Message})"); }
+        if (names.Count < Count)
+            Report(errors, new LevelFormatException(path, "levelMap", $"has {names.Count} entries, not {Count}; levels {Math.Max(names.Count, 1)} to {Count - 1} are empty").Message);
+        while (names.Count < Count) names.Add(null);
+        return names;
     }
 }

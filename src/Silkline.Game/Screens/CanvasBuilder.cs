@@ -59,15 +59,15 @@ public static class CanvasBuilder
         Ui.Label(home, "Title", Place.At(Anchor.Top, 0, -330, 1000, 190), "SILKLINE", 160, Color.white, bold: true);
         Ui.Label(home, "Tagline", Place.At(Anchor.Top, 0, -500, 900, 80), "aim, cast, strike", 52, Palette.Muted);
 
-        var card = Ui.Panel(home, "LevelCard", Place.Center(0, 170, 760, 250), Palette.Panel, 48);
+        var card = Ui.Panel(home, "LevelCard", Place.Center(0, 260, 760, 250), Palette.Panel, 48);
         card.raycastTarget = false;
         home.textLevelUser = Ui.Label(card, "TextLevel", Place.Fill(), PanelBaseController.LevelText(1), 112, Color.white, bold: true);
 
-        Ui.Button(home, "BtnPlay", Place.Center(0, -190, 720, 230), Palette.Accent, "PLAY", home.ButtonPlaying,
+        Ui.Button(home, "BtnPlay", Place.Center(0, -20, 720, 230), Palette.Accent, "PLAY", home.ButtonPlaying,
             radius: 64, textSize: 120, textColor: Palette.OnAccent);
-        Ui.Button(home, "BtnSkins", Place.Center(-190, -470, 340, 150), Palette.Secondary, "SKINS", home.ButtonSkins,
+        Ui.Button(home, "BtnSkins", Place.Center(-190, -230, 340, 150), Palette.Secondary, "SKINS", home.ButtonSkins,
             radius: 44, textSize: 58);
-        Ui.Button(home, "BtnSetting", Place.Center(190, -470, 340, 150), Palette.Secondary, "SETTINGS", home.ButtonSetting,
+        Ui.Button(home, "BtnSetting", Place.Center(190, -230, 340, 150), Palette.Secondary, "SETTINGS", home.ButtonSetting,
             radius: 44, textSize: 58);
         return home;
     }

@@ -18,7 +18,7 @@ public sealed class ButtonPrivacyOptionChecker : Component
 
     void Refresh()
     {
-        bool on = GoogleMobileAdsConsentController.Instance.PrivacyButtonStatus;
+        bool on = GoogleMobileAdsConsentController.Instance is { } consent && consent.PrivacyButtonStatus;
         _buttonPrivacyOption.gameObject.SetActive(on);
         if (on) _onButtonStatusOn.Raise();
         else _onButtonStatusOff.Raise();

@@ -18,7 +18,7 @@ public static class RatingPanelBuilder
         root.gameObject.SetActive(false);
         var panel = root.gameObject.AddComponent<PanelRating>();
         Ui.Panel(panel, "Backdrop", Place.Fill(), Palette.Dim);
-        var card = Ui.Panel(panel, "Card", Place.Center(0, 40, 940, 1060), Palette.Panel, 56);
+        var card = Ui.Panel(panel, "Card", Place.Center(0, 130, 940, 1060), Palette.Panel, 56);
 
         panel._goldStar = Star("Ui/Rating/StarGold", StarSize, lit: true);
         panel._silverStar = Star("Ui/Rating/StarSilver", StarSize, lit: false);

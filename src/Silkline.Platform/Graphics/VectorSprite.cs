@@ -11,8 +11,11 @@ namespace Silkline.Platform.Graphics;
 public sealed class VectorSprite : Sprite
 {
     const int MinBucket = -8, MaxBucket = 20;
-    /// <summary>Largest distance in pixels between a drawn curve and the true one.</summary>
-    const float PixelTolerance = 0.25f;
+    /// <summary>
+    /// Largest distance in pixels between a drawn curve and the true one at the scale step a mesh is made for;
+    /// drawn at up to half that step's scale, the curve strays half as far.
+    /// </summary>
+    const float PixelTolerance = 0.5f;
 
     readonly ShapeDef[] shapes;
     readonly Vector2 canvasToLocalScale;

@@ -70,9 +70,6 @@ public sealed class InputState
         if (hasTouch && owner == null) owner = taker;
     }
 
-    /// <summary>Whether a layer over the game owns the current touch.</summary>
-    public bool Claimed => owner != null;
-
     /// <summary>The touch of this frame as a layer sees it: unclaimed or its own, and not swallowed.</summary>
     public bool TouchFor(object taker, out Touch touch)
     {

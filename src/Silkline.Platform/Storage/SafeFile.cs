@@ -51,9 +51,9 @@ public static class SafeFile
     /// The bytes as UTF-8 text, a leading byte order mark left out. Throws <see cref="FormatException"/>
     /// naming the offset of the first byte that is not UTF-8.
     /// </summary>
-    public static ReadOnlyMemory<byte> Utf8Text(byte[] bytes)
+    public static ReadOnlyMemory<byte> Utf8Text(ReadOnlyMemory<byte> bytes)
     {
-        var text = bytes.AsMemory();
+        var text = bytes;
         if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
         var rest = text.Span;
         int at = bytes.Length - rest.Length;

@@ -26,9 +26,10 @@ public sealed class Arena : IDisposable
 
     /// <param name="enemies">Keeps the shipped level's enemies; by default the arena is played empty.</param>
     /// <param name="doubles">Service doubles instead of the desktop simulations, whose ads would take the touches.</param>
-    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false, bool doubles = false)
+    /// <param name="record">Changes to the save record the run starts from.</param>
+    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false, bool doubles = false, Action<PlayerData>? record = null)
     {
-        Run = new GameRun(record: GameRun.RecordAt(level, d => d.isTutorial = tutorial),
+        Run = new GameRun(record: GameRun.RecordAt(level, d => { d.isTutorial = tutorial; record?.Invoke(d); }),
             // the tutorial's start button comes after the desktop app-open ad, which would take the touches
             beforeBoot: tutorial || doubles ? e => e.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles() : null, afterBoot: e =>
         {

@@ -372,4 +372,28 @@ public class AimAtEnemyTests
         Assert.Equal(CharacterState.Attack, arena.Hero.characterState);
         Assert.Equal("fly_right", arena.Animation);
     }
+
+    [Theory]
+    [InlineData(TypeWall.Wall_Down)] // a platform to stand on
+    [InlineData(TypeWall.Wall_Up)]   // a ledge to hang under
+    public void A_cast_at_a_platforms_side_face_clings_against_the_face_in_the_side_wall_pose(TypeWall kind)
+    {
+        using var arena = new Arena().Play();
+        arena.Host.RunSeconds(1.5f); // the opening cast lands
+        var hero = arena.HeroAt.XY();
+        // a platform right of the hero, its left face at x = hero + 1.5, from y = hero + 1 to hero + 1.4
+        float faceX = hero.X + 1.5f, bottom = hero.Y + 1f;
+        Silkline.Game.Tests.Support.StrikeArena.Wall(arena.Hub.levelClone.transform, kind, faceX, bottom, 0.7f, 0.4f);
+        arena.Host.Step();
+
+        arena.Cast(new Vector2(faceX, bottom + 0.2f) - hero);
+        arena.WaitForCling(waitingFor: "the hero to cling to the platform's face");
+        arena.Host.RunSeconds(0.2f);
+
+        Assert.Equal(TypeWall.Wall_Right, arena.Touch.typeFace);
+        Assert.Equal(CharacterClingState.Right, arena.Hero.characterClingState);
+        Assert.Equal("cling_right", arena.Animation);
+        Assert.Equal(faceX - 0.16f, arena.HeroAt.X, 3);
+        Assert.InRange(arena.HeroAt.Y, bottom, bottom + 0.4f);
+    }
 }

@@ -212,5 +212,21 @@ public class WallTests
         Assert.True(barrier.barrier.activeSelf, $"index {barrier.index}");
         Assert.Equal(2, barrier.index);
     }
-}
 
+    [Theory]
+    [InlineData(TypeWall.Wall_NoType1, 2e7f, 1f)]
+    [InlineData(TypeWall.Wall_Left, 1f, 2e7f)]
+    public void A_huge_wall_gets_a_picture_of_a_bounded_number_of_marks(TypeWall kind, float width, float height)
+    {
+        int shapes = -1;
+        // On a thread of its own: a mark loop that runs on fails the test instead of hanging it.
+        var draw = new Thread(() =>
+        {
+            using var host = new HeadlessHost();
+            shapes = host.Engine.Module<WallArt>().For(kind, TypeWallCenter.Wall_NoCenter, width, height).ShapeCount;
+        }) { IsBackground = true };
+        draw.Start();
+        Assert.True(draw.Join(TimeSpan.FromSeconds(30)), "the wall's picture was never finished");
+        Assert.InRange(shapes, 4, 2 * Repeats.Max + 8);
+    }
+}

@@ -124,4 +124,31 @@ public class LevelBuildTests
         Assert.Equal(CharacterState.ClingWall, hub.characterBase.characterState);
         Assert.Empty(log.Errors);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(44)]
+    public void A_level_that_cannot_be_built_is_logged_once_and_one_of_the_random_pool_is_played(int level)
+    {
+        using var log = Log.Capture();
+        using var run = new GameRun(record: GameRun.RecordAt(level, d => { d.isTutorial = false; d.item[ItemID.indexLevelRandom] = 12; d.isRandomLevel = false; }),
+            afterBoot: e =>
+            {
+                GameRun.CodeLevels(e, 2);
+                var library = e.Module<Silkline.Game.Levels.LevelLibrary>();
+                library.Set(5, null);
+                library.Set(12, null);
+            });
+        var hub = run.ToGameScene();
+        Assert.StartsWith("test_level_", hub.levelClone.name);
+        Assert.NotNull(hub.characterBase);
+        Assert.Equal(2, hub.enemyList.Count);
+        hub.StartLevel();
+        run.Host.Step();
+        var first = hub.levelClone.name;
+
+        var again = run.ToGameScene();
+        Assert.Equal(first, again.levelClone.name);
+        Assert.Single(log.Errors, e => e.Contains($"level {level}: ", StringComparison.Ordinal) && e.Contains("random pool", StringComparison.Ordinal));
+    }
 }

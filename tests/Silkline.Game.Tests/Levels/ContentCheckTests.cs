@@ -27,7 +27,20 @@ public class ContentCheckTests
         { "a strong ordinary enemy", () => Enemy(e => e.health = 2f), "ordinary enemy with health 2, not 1" },
         { "a ragdoll with its own body", () => Enemy(e => e.GetComponent<RagDollController>()!.type = 1), "ragdoll has type 1" },
         { "no ragdoll", () => { var o = new SceneObject("Bare") { tag = "Enemy" }; o.AddComponent<EnemyBase>().health = 1f; return o; }, "without a RagDollController" },
+        { "a melee enemy without its attack effect", () => Kind<EnemyControllerType1>(EnemyType1Templates.Path, e => e.listEffectAttack = e.listEffectAttack[..6]), "has 6 attack and death effects; it uses entries up to 7" },
+        { "a weapon that touches nothing", () => Kind<EnemyControllerType1>(EnemyType1Templates.Path, e => e.weaponEnemy1Controller.capsuleCollider2D.isTrigger = false), "its weapon's hit box is not a trigger" },
+        { "a patrol that starts off its walk", () => Kind<EnemyControllerType1>(EnemyType1Templates.Path, e => (e.type, e.limit_Left, e.limit_Right) = (0, 1f, 2f)), "stands at x 0, outside its walk from 1 to 2" },
+        { "a walk with its limits swapped", () => Kind<EnemyControllerType4>(EnemyType4Templates.Path, e => (e.type, e.limit_Left, e.limit_Right) = (0, 1f, -1f)), "walks between a left limit 1 right of its right limit -1" },
+        { "a thrower without its throwing point", () => Kind<EnemyControllerType2>(EnemyType2Templates.Path, e => e.posSpawnBoom = null!), "bomb thrower without the point its bombs leave from" },
+        { "a shield turned away from its push", () => Kind<EnemyControllerType3>(EnemyType3Templates.Path, e => e.type = 1), "shield enemy of type 1 facing right" },
     };
+
+    static SceneObject Kind<T>(string path, Action<T> spoil) where T : EnemyBase
+    {
+        var o = SceneObject.Instantiate(Resources.LoadTemplate(path)!);
+        spoil(o.GetComponent<T>()!);
+        return o;
+    }
 
     static SceneObject Enemy(Action<EnemyBase> spoil)
     {
@@ -78,6 +91,14 @@ public class ContentCheckTests
             ["turns a flame 1.66 long about (-1.60, 2.60), which leaves the arena"] },
         { "a wooden box in the air", level => level["hazards"] = Hazard(BreakableTemplates.WoodenBoxPath, 1.6f, 1.9f),
             ["\"level_07/WoodenBox\" is a wooden box that rests on no wall"] },
+        { "a boss with too few teleport points", level => level["enemies"] = Boss(Boss1Templates.GlobePath, new JsonObject { ["health"] = 4, ["posBossMoving"] = Points(2) }),
+            ["posBossMoving: has 2 teleport points; a boss with health 4 needs at least 3"] },
+        { "a charger whose limits are the wrong way round", level => level["enemies"] = Boss(Boss2Templates.Path, new JsonObject { ["limit_Left"] = 1, ["limit_Right"] = -1 }),
+            ["limit_Left: must be below limit_Right (1 is not below -1)"] },
+        { "a walker that never moves", level => level["enemies"] = Boss(Boss3Templates.Path, new JsonObject { ["speed"] = 0 }),
+            ["speed: must be above 0, found 0"] },
+        { "a shooter with three aim points", level => level["enemies"] = Boss(Boss4Templates.ShooterPath, new JsonObject { ["listPosBullets"] = Points(3) }),
+            ["listPosBullets: has 3 aim points; a volley needs 4"] },
     };
 
     static JsonArray Hazard(string path, float x, float y) => new(new JsonObject
@@ -85,6 +106,20 @@ public class ContentCheckTests
         ["template"] = path,
         ["position"] = new JsonObject { ["x"] = x, ["y"] = y },
     });
+
+    static JsonArray Boss(string template, JsonObject tuning) => new(new JsonObject
+    {
+        ["template"] = template,
+        ["position"] = new JsonObject { ["x"] = 0, ["y"] = 0 },
+        ["tuning"] = tuning,
+    });
+
+    static JsonArray Points(int count)
+    {
+        var points = new JsonArray();
+        for (int i = 0; i < count; i++) points.Add(new JsonObject { ["x"] = i * 0.5f, ["y"] = 1 });
+        return points;
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

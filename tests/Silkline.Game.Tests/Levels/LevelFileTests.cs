@@ -98,8 +98,25 @@ public class LevelFileTests : IDisposable
         { "enemies[0].tuning.side", j => j["enemies"]![0]!["tuning"]!["side"] = "Sideways" },
         { "enemies[0].tuning.BossType", j => j["enemies"]![0]!["tuning"]!["BossType"] = 3 },
         { "hazards[0].tuning", j => j["hazards"]![0]!["tuning"] = new JsonArray() },
+        { "enemies[0].tuning.posBossMoving", j => Boss(j, "posBossMoving", 3) },
+        { "enemies[0].tuning.posBossMoving[1].y", j => Boss(j, "posBossMoving", new JsonArray(new JsonObject { ["x"] = 0, ["y"] = 0 }, new JsonObject { ["x"] = 1 })) },
+        { "enemies[0].tuning.listPosBullets[0]", j => Boss(j, "listPosBullets", new JsonArray(5)) },
         { "hazards[0].rotation", j => j["hazards"]![0]!["rotation"] = "left" },
+        // bounds: sizes, coordinates and any other number
+        { "walls[0].rect.width", j => j["walls"]![0]!["rect"]!["width"] = 2e7 },
+        { "walls[1].rect.height", j => j["walls"]![1]!["rect"]!["height"] = 100.5 },
+        { "walls[0].rect.x", j => j["walls"]![0]!["rect"]!["x"] = -1000.5 },
+        { "hero.autoCast.y", j => j["hero"]!["autoCast"]!["y"] = 1e5 },
+        { "enemies[0].position.x", j => j["enemies"]![0]!["position"]!["x"] = 3e38 },
+        { "enemies[0].tuning.speed", j => j["enemies"]![0]!["tuning"]!["speed"] = -1e7 },
     };
+
+    /// <summary>The file's enemy made a boss with one tuned list of points.</summary>
+    static void Boss(JsonObject j, string field, JsonNode value)
+    {
+        j["enemies"]![0]!["template"] = field == "listPosBullets" ? Boss4Templates.ShooterPath : Boss1Templates.GlobePath;
+        j["enemies"]![0]!["tuning"] = new JsonObject { [field] = value };
+    }
 
     const string SawOnAPath = """
         {
@@ -163,6 +180,19 @@ public class LevelFileTests : IDisposable
     }
 
     [Fact]
+    public void Bytes_that_are_not_UTF_8_are_a_refusal_naming_the_file_and_a_byte_order_mark_is_taken()
+    {
+        var good = Encoding.UTF8.GetBytes(Good);
+        Assert.Equal("level_99", LevelFile.Parse("level_99.json", (byte[])[0xEF, 0xBB, 0xBF, .. good], pieces).Name);
+
+        int at = Good.IndexOf("Test/Saw", StringComparison.Ordinal);
+        byte[] bad = [.. good[..at], 0xC3, 0x28, .. good[at..]];
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("level_99.json", bad, pieces));
+        Assert.Equal("", e.Field);
+        Assert.StartsWith($"level_99.json: not UTF-8 text (a bad byte at offset {at})", e.Message);
+    }
+
+    [Fact]
     public void The_shipped_list_has_41_entries_all_of_them_loading_with_walls_and_a_hero()
     {
         using var log = Log.Capture();
@@ -185,10 +215,8 @@ public class LevelFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"levelMap\": [null, \"level_01.json\"] }", "levelMap")]
     [InlineData("{ \"levels\": [] }", "levels")]
-    [InlineData("{ \"levelMap\": [null, \"../secret.json\"] }", "levelMap[1]")]
-    [InlineData("{ \"levelMap\": [null, null] }", "levelMap[1]")]
+    [InlineData("{ \"levelMap\": { \"1\": \"level_01.json\" } }", "levelMap")]
     public void A_bad_level_list_is_refused_and_logged(string list, string field)
     {
         using var folder = new TempFolder();
@@ -197,6 +225,57 @@ public class LevelFileTests : IDisposable
         var errors = host.Engine.Module<LevelLibrary>().Load(folder.Path, pieces);
         Assert.StartsWith($"{folder.File(LevelLibrary.ListFile)}: {field}: ", Assert.Single(errors));
         Assert.Single(log.Errors);
+    }
+
+    /// <summary>A full list of good.json with one entry spoiled (the value null drops the entry at the end).</summary>
+    public static TheoryData<int, string?, string> BadEntries => new()
+    {
+        { 6, null, "levelMap[6]: expected a level file name" },
+        { 7, "../secret.json", "levelMap[7]: \"../secret.json\" is not a file name in the levels folder" },
+        { 8, "", "levelMap[8]: \"\" is not a file name in the levels folder" },
+        { 40, "drop", "levelMap: has 40 entries, not 41; levels 40 to 40 are empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_of_the_level_list_refuses_only_itself(int entry, string? spoilt, string error)
+    {
+        using var folder = new TempFolder();
+        var names = new JsonArray((JsonNode?)null);
+        for (int i = 1; i < LevelLibrary.Count; i++)
+            if (!(i == entry && spoilt == "drop")) names.Add(i == entry ? (JsonNode?)spoilt : "good.json");
+        File.WriteAllText(folder.File(LevelLibrary.ListFile), new JsonObject { ["levelMap"] = names }.ToJsonString());
+        File.WriteAllText(folder.File("good.json"), Good);
+        using var log = Log.Capture();
+
+        var library = host.Engine.Module<LevelLibrary>();
+        var errors = library.Load(folder.Path, pieces);
+
+        Assert.Equal($"{folder.File(LevelLibrary.ListFile)}: {error}", Assert.Single(errors));
+        Assert.Single(log.Errors);
+        Assert.Equal(LevelLibrary.Count, library.Levels.Count);
+        for (int i = 1; i < LevelLibrary.Count; i++) Assert.Equal(i != entry, library.Levels[i] != null);
+    }
+
+    [Fact]
+    public void Bad_bytes_in_the_list_or_a_level_file_are_refused_by_name_and_the_boot_goes_on()
+    {
+        using var folder = new TempFolder();
+        var names = new JsonArray((JsonNode?)null);
+        for (int i = 1; i < LevelLibrary.Count; i++) names.Add(i == 3 ? "bad.json" : "good.json");
+        File.WriteAllText(folder.File(LevelLibrary.ListFile), new JsonObject { ["levelMap"] = names }.ToJsonString());
+        File.WriteAllBytes(folder.File("good.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Good)]);
+        File.WriteAllBytes(folder.File("bad.json"), [.. Encoding.UTF8.GetBytes(Good[..40]), 0xFF, .. Encoding.UTF8.GetBytes(Good[40..])]);
+        var library = host.Engine.Module<LevelLibrary>();
+
+        var errors = library.Load(folder.Path, pieces);
+
+        Assert.StartsWith($"{folder.File("bad.json")}: not UTF-8 text", Assert.Single(errors));
+        Assert.Null(library.Levels[3]);
+        Assert.NotNull(library.Levels[4]);
+
+        File.WriteAllBytes(folder.File(LevelLibrary.ListFile), [.. "{ \"levelMap\": [null, \"go"u8, 0x80, .. "od.json\"] }"u8]);
+        Assert.StartsWith($"{folder.File(LevelLibrary.ListFile)}: not UTF-8 text", Assert.Single(library.Load(folder.Path, pieces)));
     }
 
     [Fact]

@@ -255,4 +255,14 @@ public class LosePanelTests
         Assert.Equal(0, t.revives);
         Assert.Equal(0, Canvas.losePanelController.index); // a new panel with the new scene
     }
+
+    [Fact]
+    public void Neither_look_names_a_cause_of_death()
+    {
+        using var t = new Lost();
+        string[] causes = ["FELL", "FALL", "BURN", "FIRE", "CUT", "SLICED", "SHOT", "CRUSHED", "DROWN"];
+        foreach (var look in t.Panel.lose)
+            foreach (var label in look.GetComponentsInChildren<Silkline.Platform.Widgets.Label>(includeInactive: true))
+                Assert.DoesNotContain(causes, c => label.text.Contains(c, StringComparison.OrdinalIgnoreCase));
+    }
 }

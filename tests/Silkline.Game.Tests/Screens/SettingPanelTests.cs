@@ -179,4 +179,30 @@ public class SettingPanelTests
         Assert.Equal(clicks + 1, ClickSounds(run));
         Assert.Equal(GameState.Free, run.Hub.state);
     }
+
+    [Theory]
+    [InlineData(PrivacyOptionsRequirementStatus.Required, true)]
+    [InlineData(PrivacyOptionsRequirementStatus.NotRequired, false)]
+    public void The_privacy_options_button_shows_only_when_the_consent_status_asks_for_it_and_opens_the_form(
+        PrivacyOptionsRequirementStatus status, bool shown)
+    {
+        ServiceDoubles? d = null;
+        using var log = Log.Capture();
+        using var run = RunWith(beforeBoot: e =>
+        {
+            d = e.Module<PlatformServices>().UseDoubles();
+            d.Consent.PrivacyAfterUpdate = status;
+        });
+        run.ToGameScene();
+        run.SettleServices();
+        var panel = Open(run);
+        var button = ButtonOf(panel, "BtnPrivacyOption");
+        Assert.Equal(shown, button.gameObject.activeInHierarchy);
+        if (!shown) return;
+
+        Tap(run, panel, "BtnPrivacyOption");
+        run.Host.RunFrames(3);
+        Assert.Contains("ShowPrivacyOptionsForm", d!.Consent.Calls);
+        Assert.Contains("Privacy form opened successfully.", log.Texts);
+    }
 }

@@ -59,7 +59,7 @@ public class ShopPanelTests
             Assert.Equal(shop.listNameSkin[i], tile.gameObject.name);
             Assert.Same(shop.posListSkin.transform, tile.transform.parent);
             Assert.Equal((i, 3 * i, ShopPanelController.SkinPrice), (tile.skinId, tile.levelUnLock, tile.numberGoldBtn));
-            Assert.Equal(PanelBaseController.LevelText(3 * i), tile.textLevel.text);
+            Assert.Equal(PanelBaseController.LevelText(3 * i + 1), tile.textLevel.text); // the level it opens at
             bool locked = 7 <= 3 * i;
             Assert.Equal(locked, Shown(tile.groupLockLevel));
             bool ownedAndOpen = (i == 0 || i == 2) && !locked;
@@ -159,7 +159,7 @@ public class ShopPanelTests
         var tile = Tile(shop, 2);
         bool locked = level <= 6;
         Assert.Equal(locked, Shown(tile.groupLockLevel));
-        Assert.Equal("LEVEL 6", tile.textLevel.text);
+        Assert.Equal("LEVEL 7", tile.textLevel.text); // locked up to level 6, it opens at 7
         if (locked) Assert.False(Offers(shop.btnUser) || Offers(shop.btnUnlock_ADS) || Offers(shop.btnUnlock_Gold));
         else Assert.True(Offers(shop.btnUser));
     }

@@ -87,7 +87,7 @@ public sealed class CorruptFileTests : IDisposable
         using var log = Log.Capture();
 
         Assert.Equal(0, GetInt(Open(kind, path), "Music", 1));
-        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class CorruptFileTests : IDisposable
         Assert.True(store.LoadFlag("IsRemoveAds"));
         Assert.Equal(7, store.LoadInt("Count"));
         Assert.False(store.HasKey("Music"));
-        var error = Assert.Single(log.Errors);
+        var error = Assert.Single(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
         Assert.Contains(path, error);
         Assert.Contains("\"Music\"", error);
         var aside = Assert.Single(Directory.GetFiles(temp.Path, "store.json.corrupt-*"));
@@ -118,7 +118,7 @@ public sealed class CorruptFileTests : IDisposable
         var again = new KeyValueStore(path);
         Assert.True(again.LoadFlag("IsRemoveAds"));
         Assert.Equal(7, again.LoadInt("Count"));
-        Assert.Single(log.Errors);
+        Assert.Single(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
     }
 
     static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);

@@ -165,7 +165,7 @@ public sealed class SafeFileTests : IDisposable
     [Fact]
     public void A_byte_order_mark_is_left_out_of_the_text()
     {
-        Assert.Equal("ä"u8.ToArray(), SafeFile.Utf8Text([0xEF, 0xBB, 0xBF, 0xC3, 0xA4]).ToArray());
-        Assert.Equal("ä"u8.ToArray(), SafeFile.Utf8Text([0xC3, 0xA4]).ToArray());
+        Assert.Equal("ä"u8.ToArray(), SafeFile.Utf8Text(new byte[] { 0xEF, 0xBB, 0xBF, 0xC3, 0xA4 }).ToArray());
+        Assert.Equal("ä"u8.ToArray(), SafeFile.Utf8Text(new byte[] { 0xC3, 0xA4 }).ToArray());
     }
 }

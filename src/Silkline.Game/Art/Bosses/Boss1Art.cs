@@ -2,7 +2,8 @@ using System.Numerics;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
-using static Silkline.Game.Art.BossSprites;
+
+using static Silkline.Game.Art.Palette.Voltiq;
 
 namespace Silkline.Game.Art;
 
@@ -17,12 +18,6 @@ public sealed class Boss1Art : EngineModule
     public const float BaseScale = 0.1f;
     /// <summary>Length of "attack", the throw.</summary>
     public const float ThrowLength = 0.9f;
-
-    public static readonly Color Body = Color.Hex("#7B3FF2");
-    public static readonly Color BodyDark = Color.Hex("#3A1780");
-    public static readonly Color Glow = Color.Hex("#3FE8FF");
-    public static readonly Color GlowLight = Color.Hex("#C8FBFF");
-    public static readonly Color Ink = Color.Hex("#12062E");
 
     SkeletonData? data;
     VectorSprite? globe, globeBurst;
@@ -80,7 +75,7 @@ public sealed class Boss1Art : EngineModule
         return b.Build();
     }
 
-    static VectorSprite Torso() => Part(SkeletonName, "torso", -4f, -1.5f, 4f, 8.5f, (b, ox, oy) =>
+    static VectorSprite Torso() => HumanoidRig.Part($"{SkeletonName}/torso", -4f, -1.5f, 4f, 8.5f, (b, ox, oy) =>
     {
         b.Polygon(Body, new Vector2(ox - 3.6f, oy + 7.5f), new Vector2(ox + 3.6f, oy + 7.5f), new Vector2(ox + 2.2f, oy - 1.2f), new Vector2(ox - 2.2f, oy - 1.2f)).Outline(Ink, 0.3f);
         b.Polygon(BodyDark, new Vector2(ox - 3.6f, oy + 7.5f), new Vector2(ox - 1.2f, oy + 7.5f), new Vector2(ox - 0.8f, oy - 1.2f), new Vector2(ox - 2.2f, oy - 1.2f));
@@ -90,7 +85,7 @@ public sealed class Boss1Art : EngineModule
         b.Line(ox - 1.5f, oy + 1.5f, ox + 1.2f, oy + 2.6f, 0.18f, Glow.WithAlpha(0.7f));
     });
 
-    static VectorSprite Head() => Part(SkeletonName, "head", -3.5f, -1f, 3.5f, 5.5f, (b, ox, oy) =>
+    static VectorSprite Head() => HumanoidRig.Part($"{SkeletonName}/head", -3.5f, -1f, 3.5f, 5.5f, (b, ox, oy) =>
     {
         b.Polygon(Body, new Vector2(ox - 3f, oy), new Vector2(ox + 3f, oy), new Vector2(ox + 2.2f, oy + 3.8f), new Vector2(ox, oy + 5.3f), new Vector2(ox - 2.2f, oy + 3.8f)).Outline(Ink, 0.3f);
         b.Ellipse(ox + 0.6f, oy + 1.9f, 2f, 1.4f, Ink);
@@ -99,17 +94,17 @@ public sealed class Boss1Art : EngineModule
         b.Polygon(Glow, new Vector2(ox - 0.3f, oy + 5f), new Vector2(ox + 0.3f, oy + 5f), new Vector2(ox + 0.9f, oy + 6.2f - 0.7f));
     });
 
-    static VectorSprite Arm(bool back) => Part(SkeletonName, back ? "armB" : "armF", -1f, -1f, 5.5f, 1f, (b, ox, oy) =>
+    static VectorSprite Arm(bool back) => HumanoidRig.Part($"{SkeletonName}/{(back ? "armB" : "armF")}", -1f, -1f, 5.5f, 1f, (b, ox, oy) =>
     {
-        var c = back ? Shade(Body, 0.7f) : Body;
+        var c = back ? Palette.Shade(Body, 0.7f) : Body;
         b.RoundedRect(ox - 0.6f, oy - 0.7f, 4.4f, 1.4f, 0.7f, c).Outline(Ink, 0.25f);
         b.Circle(ox + 4.4f, oy, 0.95f, Glow).Outline(BodyDark, 0.2f);
         b.Line(ox + 4.4f, oy, ox + 5.4f, oy + 0.8f, 0.15f, GlowLight);
     });
 
-    static VectorSprite Tail() => Part(SkeletonName, "tail", -1.5f, -1.8f, 5f, 1.8f, (b, ox, oy) =>
+    static VectorSprite Tail() => HumanoidRig.Part($"{SkeletonName}/tail", -1.5f, -1.8f, 5f, 1.8f, (b, ox, oy) =>
     {
-        b.Polygon(Shade(Body, 0.8f), new Vector2(ox - 1f, oy - 1.6f), new Vector2(ox - 1f, oy + 1.6f), new Vector2(ox + 4.8f, oy + 0.2f)).Outline(Ink, 0.25f);
+        b.Polygon(Palette.Shade(Body, 0.8f), new Vector2(ox - 1f, oy - 1.6f), new Vector2(ox - 1f, oy + 1.6f), new Vector2(ox + 4.8f, oy + 0.2f)).Outline(Ink, 0.25f);
         b.Line(ox, oy, ox + 3.8f, oy + 0.1f, 0.15f, Glow.WithAlpha(0.6f));
     });
 }

@@ -2,7 +2,8 @@ using System.Numerics;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
-using static Silkline.Game.Art.BossSprites;
+
+using static Silkline.Game.Art.Palette.Gorrun;
 
 namespace Silkline.Game.Art;
 
@@ -15,12 +16,6 @@ public sealed class Boss2Art : EngineModule
 {
     public const string SkeletonName = "boss_gorrun";
     public const float BaseScale = 0.1f;
-
-    public static readonly Color Hide = Color.Hex("#D49A2A");
-    public static readonly Color HideDark = Color.Hex("#8A5A12");
-    public static readonly Color HideLight = Color.Hex("#F2CF7A");
-    public static readonly Color Horn = Color.Hex("#F4EBD3");
-    public static readonly Color Ink = Color.Hex("#2A1804");
 
     SkeletonData? data;
 
@@ -72,7 +67,7 @@ public sealed class Boss2Art : EngineModule
         return b.Build();
     }
 
-    static VectorSprite Torso() => Part(SkeletonName, "body", -11f, -4.5f, 10f, 6.5f, (b, ox, oy) =>
+    static VectorSprite Torso() => HumanoidRig.Part($"{SkeletonName}/body", -11f, -4.5f, 10f, 6.5f, (b, ox, oy) =>
     {
         b.RoundedRect(ox - 10.5f, oy - 4f, 20f, 10f, 4.5f, Hide).Outline(Ink, 0.4f);
         b.RoundedRect(ox - 9.5f, oy - 4f, 18f, 3.5f, 1.7f, HideDark);
@@ -81,7 +76,7 @@ public sealed class Boss2Art : EngineModule
         b.Polygon(HideDark, new Vector2(ox + 1f, oy + 6f), new Vector2(ox + 2.5f, oy + 6.5f), new Vector2(ox + 4f, oy + 5.8f));
     });
 
-    static VectorSprite Head() => Part(SkeletonName, "head", -2f, -5f, 8f, 5f, (b, ox, oy) =>
+    static VectorSprite Head() => HumanoidRig.Part($"{SkeletonName}/head", -2f, -5f, 8f, 5f, (b, ox, oy) =>
     {
         b.RoundedRect(ox - 1.5f, oy - 4f, 8f, 7f, 3f, Hide).Outline(Ink, 0.4f);
         b.RoundedRect(ox + 3.5f, oy - 4.2f, 3.5f, 3f, 1.4f, HideLight).Outline(Ink, 0.3f);
@@ -92,14 +87,14 @@ public sealed class Boss2Art : EngineModule
         b.RoundedRect(ox + 1.5f, oy + 1.7f, 2.5f, 0.5f, 0.25f, HideDark);
     });
 
-    static VectorSprite Leg(string name, bool back) => Part(SkeletonName, name, -1.5f, -1.8f, 4.8f, 1.8f, (b, ox, oy) =>
+    static VectorSprite Leg(string name, bool back) => HumanoidRig.Part($"{SkeletonName}/{name}", -1.5f, -1.8f, 4.8f, 1.8f, (b, ox, oy) =>
     {
-        var c = back ? Shade(Hide, 0.7f) : Hide;
+        var c = back ? Palette.Shade(Hide, 0.7f) : Hide;
         b.RoundedRect(ox - 1.2f, oy - 1.5f, 5f, 3f, 1.4f, c).Outline(Ink, 0.3f);
         b.RoundedRect(ox + 3f, oy - 1.7f, 1.6f, 3.4f, 0.5f, Ink);
     });
 
-    static VectorSprite Tail() => Part(SkeletonName, "tail", -0.5f, -1f, 4.5f, 1f, (b, ox, oy) =>
+    static VectorSprite Tail() => HumanoidRig.Part($"{SkeletonName}/tail", -0.5f, -1f, 4.5f, 1f, (b, ox, oy) =>
     {
         b.Line(ox, oy, ox + 3.2f, oy, 0.6f, HideDark);
         b.Circle(ox + 3.6f, oy, 0.8f, Ink);

@@ -2,7 +2,8 @@ using System.Numerics;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
-using static Silkline.Game.Art.BossSprites;
+
+using static Silkline.Game.Art.Palette.Skarth;
 
 namespace Silkline.Game.Art;
 
@@ -15,12 +16,6 @@ public sealed class Boss3Art : EngineModule
 {
     public const string SkeletonName = "boss_skarth";
     public const float BaseScale = 0.1f;
-
-    public static readonly Color Flesh = Color.Hex("#1F6F6B");
-    public static readonly Color FleshDark = Color.Hex("#0E3B3A");
-    public static readonly Color FleshLight = Color.Hex("#58B7A8");
-    public static readonly Color Eye = Color.Hex("#E8F86A");
-    public static readonly Color Ink = Color.Hex("#041716");
 
     const int Legs = 4;
 
@@ -67,7 +62,7 @@ public sealed class Boss3Art : EngineModule
         return b.Build();
     }
 
-    static VectorSprite Dome() => Part(SkeletonName, "head", -7f, -2f, 7f, 13f, (b, ox, oy) =>
+    static VectorSprite Dome() => HumanoidRig.Part($"{SkeletonName}/head", -7f, -2f, 7f, 13f, (b, ox, oy) =>
     {
         b.Ellipse(ox, oy + 5.5f, 6.5f, 7f, Flesh).Outline(Ink, 0.4f);
         b.Ellipse(ox - 2.5f, oy + 8.5f, 2f, 1.2f, FleshLight.WithAlpha(0.6f), 25f);
@@ -78,9 +73,9 @@ public sealed class Boss3Art : EngineModule
         for (int i = 0; i < 3; i++) b.Circle(ox - 4f + 4f * i, oy + 10.8f - (i == 1 ? -1f : 0f), 0.7f, FleshLight);
     });
 
-    static VectorSprite Leg(int i) => Part(SkeletonName, $"leg{i}", -1f, -1.5f, 9f, 1.5f, (b, ox, oy) =>
+    static VectorSprite Leg(int i) => HumanoidRig.Part($"{SkeletonName}/leg{i}", -1f, -1.5f, 9f, 1.5f, (b, ox, oy) =>
     {
-        var c = i % 2 == 0 ? Flesh : Shade(Flesh, 0.8f);
+        var c = i % 2 == 0 ? Flesh : Palette.Shade(Flesh, 0.8f);
         b.Polygon(c, new Vector2(ox - 0.8f, oy - 1.3f), new Vector2(ox - 0.8f, oy + 1.3f), new Vector2(ox + 8.5f, oy + 0.2f)).Outline(Ink, 0.3f);
         for (int k = 0; k < 3; k++) b.Circle(ox + 1.5f + 2.2f * k, oy - 0.4f, 0.35f, FleshLight);
     });

@@ -2,7 +2,8 @@ using System.Numerics;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Hosting;
-using static Silkline.Game.Art.BossSprites;
+
+using static Silkline.Game.Art.Palette.Brodek;
 
 namespace Silkline.Game.Art;
 
@@ -16,12 +17,6 @@ public sealed class Boss4Art : EngineModule
 {
     public const string SkeletonName = "boss_brodek";
     public const float BaseScale = 0.1f;
-
-    public static readonly Color Stone = Color.Hex("#8C9096");
-    public static readonly Color StoneDark = Color.Hex("#4E5259");
-    public static readonly Color StoneLight = Color.Hex("#C4C8CE");
-    public static readonly Color Ember = Color.Hex("#FFB13B");
-    public static readonly Color Ink = Color.Hex("#1B1D21");
 
     SkeletonData? data;
     VectorSprite? shockwave, bullet, bulletBurst, vision;
@@ -45,8 +40,8 @@ public sealed class Boss4Art : EngineModule
         .Ring(1f, 1f, 0.9f, 0.1f, StoneLight));
 
     /// <summary>The eyes' glow shown while the boss watches.</summary>
-    public VectorSprite Vision => vision ??= VectorSprite.Create("boss_brodek/vision", 0.9f, 0.4f, b => b
-        .Ellipse(0.45f, 0.2f, 0.45f, 0.2f, Ember.WithAlpha(0.35f)));
+    public VectorSprite Vision => vision ??= VectorSprite.Create("boss_brodek/vision", 0.6f, 0.2f, b => b
+        .Ellipse(0.3f, 0.1f, 0.3f, 0.1f, Ember.WithAlpha(0.3f)));
 
     static SkeletonData Build()
     {
@@ -107,7 +102,7 @@ public sealed class Boss4Art : EngineModule
         return b.Build();
     }
 
-    static VectorSprite Torso() => Part(SkeletonName, "torso", -6f, -1.5f, 6f, 11f, (b, ox, oy) =>
+    static VectorSprite Torso() => HumanoidRig.Part($"{SkeletonName}/torso", -6f, -1.5f, 6f, 11f, (b, ox, oy) =>
     {
         b.Polygon(Stone, new Vector2(ox - 5.5f, oy + 10f), new Vector2(ox + 5.5f, oy + 10f), new Vector2(ox + 4f, oy - 1f), new Vector2(ox - 4f, oy - 1f)).Outline(Ink, 0.4f);
         b.Polygon(StoneDark, new Vector2(ox - 5.5f, oy + 10f), new Vector2(ox - 3f, oy + 10f), new Vector2(ox - 2.5f, oy - 1f), new Vector2(ox - 4f, oy - 1f));
@@ -115,7 +110,7 @@ public sealed class Boss4Art : EngineModule
         b.Stroke(Ember.WithAlpha(0.8f), 0.3f, ox + 1f, oy + 7f, ox + 2f, oy + 5f, ox + 1.2f, oy + 3.5f, ox + 2.5f, oy + 2f);
     });
 
-    static VectorSprite Head() => Part(SkeletonName, "head", -3.5f, -1f, 3.5f, 5f, (b, ox, oy) =>
+    static VectorSprite Head() => HumanoidRig.Part($"{SkeletonName}/head", -3.5f, -1f, 3.5f, 5f, (b, ox, oy) =>
     {
         b.RoundedRect(ox - 3f, oy - 0.5f, 6f, 5f, 0.8f, Stone).Outline(Ink, 0.35f);
         b.Rect(ox - 3f, oy + 3.8f, 6f, 0.7f, StoneLight);
@@ -124,16 +119,16 @@ public sealed class Boss4Art : EngineModule
         b.Rect(ox - 1.5f, oy + 0.4f, 3.5f, 0.4f, StoneDark);
     });
 
-    static VectorSprite Arm(bool back) => Part(SkeletonName, back ? "armB" : "armF", -1.5f, -2.5f, 9f, 2.5f, (b, ox, oy) =>
+    static VectorSprite Arm(bool back) => HumanoidRig.Part($"{SkeletonName}/{(back ? "armB" : "armF")}", -1.5f, -2.5f, 9f, 2.5f, (b, ox, oy) =>
     {
-        var c = back ? Shade(Stone, 0.7f) : Stone;
+        var c = back ? Palette.Shade(Stone, 0.7f) : Stone;
         b.RoundedRect(ox - 1.2f, oy - 1.3f, 6.5f, 2.6f, 0.6f, c).Outline(Ink, 0.3f);
-        b.RoundedRect(ox + 4.8f, oy - 2.3f, 4f, 4.6f, 0.9f, back ? Shade(StoneDark, 0.8f) : StoneDark).Outline(Ink, 0.3f);
+        b.RoundedRect(ox + 4.8f, oy - 2.3f, 4f, 4.6f, 0.9f, back ? Palette.Shade(StoneDark, 0.8f) : StoneDark).Outline(Ink, 0.3f);
     });
 
-    static VectorSprite Leg(bool back) => Part(SkeletonName, back ? "legB" : "legF", -1.5f, -2f, 6f, 2f, (b, ox, oy) =>
+    static VectorSprite Leg(bool back) => HumanoidRig.Part($"{SkeletonName}/{(back ? "legB" : "legF")}", -1.5f, -2f, 6f, 2f, (b, ox, oy) =>
     {
-        var c = back ? Shade(Stone, 0.7f) : Stone;
+        var c = back ? Palette.Shade(Stone, 0.7f) : Stone;
         b.RoundedRect(ox - 1.2f, oy - 1.7f, 5f, 3.4f, 0.6f, c).Outline(Ink, 0.3f);
         b.RoundedRect(ox + 3.6f, oy - 1.9f, 2.2f, 3.8f, 0.5f, StoneDark).Outline(Ink, 0.3f);
     });

@@ -2,17 +2,13 @@ using System.Numerics;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Widgets;
 
+using static Silkline.Game.Art.Palette.BossShared;
+
 namespace Silkline.Game.Art;
 
 /// <summary>What the bosses share: the heart and charge slider of their health display, and the red of their lethal phase.</summary>
 public static class BossArt
 {
-    public static readonly Color HeartRed = Color.Hex("#FF3B4E");
-    public static readonly Color HeartDark = Color.Hex("#8E0E1A");
-    public static readonly Color SliderBack = Color.Hex("#0D1126").WithAlpha(0.85f);
-    public static readonly Color SliderFill = Color.Hex("#FFD23F");
-    /// <summary>The tint of a boss while touching it, or what it throws out, kills.</summary>
-    public static readonly Color Lethal = Color.Hex("#FF5A5A");
 
     /// <summary>A heart drawn into its rectangle (mirrored with it when the display turns).</summary>
     public static IImageSource Heart() => ImageSource.Drawn(new Vector2(22f, 20f), static (DrawList list, in ScreenQuad quad, Color tint) =>

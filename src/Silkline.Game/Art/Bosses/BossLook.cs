@@ -20,6 +20,6 @@ public sealed class BossLook : Component
         if (skeleton == null || !skeleton.valid || boss == null || boss.IsDestroyed) return;
         float goal = boss.IsLethal ? 1f : 0f;
         red += Math.Clamp(goal - red, -8f * Time.unscaledDeltaTime, 8f * Time.unscaledDeltaTime);
-        skeleton.Skeleton.color = Color.Lerp(Color.white, BossArt.Lethal, red);
+        skeleton.Skeleton.color = Color.Lerp(Color.white, Palette.BossShared.Lethal, red);
     }
 }

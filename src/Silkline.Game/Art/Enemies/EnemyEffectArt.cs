@@ -10,7 +10,7 @@ namespace Silkline.Game.Art;
 /// </summary>
 public sealed class EnemyEffectArt : EngineModule
 {
-    VectorSprite? alert, star, rage;
+    VectorSprite? alert, star, rage, trail;
     readonly Dictionary<(float, Color), VectorSprite> reach = new();
 
     /// <summary>A red exclamation mark with a white edge.</summary>
@@ -29,6 +29,11 @@ public sealed class EnemyEffectArt : EngineModule
         .Line(0.05f, 0.05f, 0.12f, 0.25f, 0.05f, Palette.Hazard.Danger)
         .Line(0.2f, 0.03f, 0.2f, 0.27f, 0.05f, Palette.Hazard.Danger)
         .Line(0.35f, 0.05f, 0.28f, 0.25f, 0.05f, Palette.Hazard.Danger));
+
+    /// <summary>The streak behind an enemy thrown by the hero's second skill: a fading band of white around it.</summary>
+    public VectorSprite Trail => trail ??= VectorSprite.Create("enemy_thrown_trail", 1.2f, 1.2f, b => b
+        .Circle(0.6f, 0.6f, 0.58f, Color.white.WithAlpha(0.12f))
+        .Ring(0.6f, 0.6f, 0.5f, 0.06f, Color.white.WithAlpha(0.45f)));
 
     /// <summary>A faint ring of the given radius in a kind's colour, showing its reach.</summary>
     public VectorSprite Reach(float radius, Color color)

@@ -63,6 +63,16 @@ public abstract class BossBase : EnemyBase
         canvasHealthEnemyBase.transform.localScale = new Vector3(right ? BarScale : -BarScale, barHeight, BarScale);
     }
 
+    /// <summary>One frame of a walk or run along x to a limit at a speed, facing the way it goes; true on arriving exactly.</summary>
+    protected bool StepToLimit(bool right, float leftLimit, float rightLimit, float speed)
+    {
+        Face(right);
+        float targetX = right ? rightLimit : leftLimit;
+        var at = transform.position;
+        transform.position = MathX.MoveTowards(at, new Vector3(targetX, at.Y, at.Z), speed * Time.deltaTime);
+        return transform.position.X == targetX;
+    }
+
     /// <summary>The next variant of a sound family: 1, 2, ..., count, 1, ...</summary>
     protected static int NextVariant(int counter, int count) => counter + 1 > count ? 1 : counter + 1;
 

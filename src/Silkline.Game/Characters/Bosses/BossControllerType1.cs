@@ -37,6 +37,8 @@ public class BossControllerType1 : BossBase
     Routine? delayRunState;
     bool reportedPoints;
 
+    static readonly string TeleportSound1 = SoundList.Electro_Tele_ + "1", TeleportSound2 = SoundList.Electro_Tele_ + "2";
+
     bool IsGlobe => boos1GlobeController != null;
 
     public override bool IsLethal => boxBossAttackController.gameObject.activeSelf
@@ -162,7 +164,7 @@ public class BossControllerType1 : BossBase
             ChangeState(new EnemyFreeState(this));
             return;
         }
-        PlaySound(SoundList.Electro_Tele_ + (index % 2 != 0 ? "2" : "1"));
+        PlaySound(index % 2 != 0 ? TeleportSound2 : TeleportSound1);
         Face(index % 2 != 0, BarScale);
         var point = posBossMoving[index - 1];
         var target = new Vector3(point.X, point.Y, 0f);

@@ -61,21 +61,9 @@ public class BossControllerType2 : BossBase
             PlayLoop("move");
             isBlockUpdateBossType2 = false;
         }
-        float targetX;
-        if (isCkeckMove_L_R)
-        {
-            Face(true);
-            targetX = limit_Right;
-        }
-        else
-        {
-            Face(false);
-            canvasHealthEnemyBase.transform.eulerAngles = new Vector3(0f, 180f, 0f);
-            targetX = limit_Left;
-        }
-        var at = transform.position;
-        transform.position = MathX.MoveTowards(at, new Vector3(targetX, at.Y, at.Z), speed * Time.deltaTime);
-        if (transform.position.X != targetX) return;
+        bool arrived = StepToLimit(isCkeckMove_L_R, limit_Left, limit_Right, speed);
+        if (!isCkeckMove_L_R) canvasHealthEnemyBase.transform.eulerAngles = new Vector3(0f, 180f, 0f);
+        if (!arrived) return;
         isCkeckMove_L_R = !isCkeckMove_L_R;
         ChangeState(new EnemyAttackState(this));
     }

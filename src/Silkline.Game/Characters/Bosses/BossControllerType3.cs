@@ -89,11 +89,7 @@ public class BossControllerType3 : BossBase
 
     public override void UpdateRun()
     {
-        float targetX = isCkeckMove_L_R ? limit_Right : limit_Left;
-        Face(isCkeckMove_L_R);
-        var at = transform.position;
-        transform.position = MathX.MoveTowards(at, new Vector3(targetX, at.Y, at.Z), speed * Time.deltaTime);
-        if (transform.position.X != targetX) return;
+        if (!StepToLimit(isCkeckMove_L_R, limit_Left, limit_Right, speed)) return;
         isCkeckMove_L_R = !isCkeckMove_L_R;
         PlayLoop("idle");
         ChangeState(new EnemyAttackState(this));

@@ -177,20 +177,7 @@ public class BossControllerType4 : BossBase
             ChangeState(new EnemyAttackState(this));
         }
 
-        float targetX;
-        if (isCkeckMove_L_R)
-        {
-            Face(true);
-            targetX = limit_Right;
-        }
-        else
-        {
-            Face(false);
-            targetX = limit_Left;
-        }
-        var at = transform.position;
-        transform.position = MathX.MoveTowards(at, new Vector3(targetX, at.Y, at.Z), speed * Time.deltaTime);
-        if (transform.position.X != targetX) return;
+        if (!StepToLimit(isCkeckMove_L_R, limit_Left, limit_Right, speed)) return;
         if (isCkeckMove_L_R) isCkeckMove_L_R = false;
         else
         {

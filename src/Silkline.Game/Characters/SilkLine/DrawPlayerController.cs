@@ -31,6 +31,8 @@ public sealed class DrawPlayerController : Component
     /// <summary>The line animation runs; the per-frame straightening waits.</summary>
     public bool isCkeck;
     public WallController? wallControllerLine;
+    /// <summary>The kind of wall the line's face acts as (see <see cref="TouchMoveController.typeFace"/>).</summary>
+    public TypeWall faceLine;
 
     Vector3[] points = [];
 
@@ -60,13 +62,15 @@ public sealed class DrawPlayerController : Component
     }
 
     /// <summary>A release: the throw sound, then the line shoots out toward the destination.</summary>
-    public void On_LineRenderer(Vector3 posEnd, WallController? wallController)
+    /// <param name="face">The kind of wall the face met acts as; the wall's own kind when not given.</param>
+    public void On_LineRenderer(Vector3 posEnd, WallController? wallController, TypeWall? face = null)
     {
         int n = Rng.Range(0, SoundList.ThrowCount);
         if (n < 2) n = 1;
         if (n > 13) n = 13;
         SoundManager.Instance?.PlaySound(SoundList.Throw + Numbers.Text(n));
         wallControllerLine = wallController;
+        faceLine = face ?? wallController?.typeWall ?? default;
         StartCoroutine(AnimateLine(posEnd));
     }
 
@@ -100,7 +104,7 @@ public sealed class DrawPlayerController : Component
         float q = MathX.Clamp01(p);
         if (wallControllerLine != null)
         {
-            posLine_End = wallControllerLine.typeWall switch
+            posLine_End = faceLine switch
             {
                 TypeWall.Wall_Right => new Vector2(target.X + 0.16f, target.Y),
                 TypeWall.Wall_Left => new Vector2(target.X - 0.16f, target.Y),

@@ -39,8 +39,8 @@ public static class Boss3Templates
         line.useWorldSpace = true;
         line.startWidth = 0.16f;
         line.endWidth = 0.05f;
-        line.startColor = Boss3Art.Flesh;
-        line.endColor = Boss3Art.FleshLight;
+        line.startColor = Palette.Skarth.Flesh;
+        line.endColor = Palette.Skarth.FleshLight;
         line.sortingOrder = GameLayers.Order.Enemy - 1;
         var tentacle = o.AddComponent<DrawBoss3Controller>();
         tentacle.obstacle_Stop = GameLayers.WallMask;

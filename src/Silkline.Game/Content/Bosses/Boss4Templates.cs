@@ -37,7 +37,7 @@ public static class Boss4Templates
         boss.limit_Right = 1.2f;
 
         var vision = BossParts.Look(o.transform, "boxVision", art.Vision, GameLayers.Order.Enemy + 1);
-        vision.transform.localPosition = new Vector3(0.1f, 0.72f, 0f);
+        vision.transform.localPosition = new Vector3(0.05f, 0.66f, 0f);
         vision.SetActive(false);
         boss.boxVision = vision;
 

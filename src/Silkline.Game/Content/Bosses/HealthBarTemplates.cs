@@ -26,7 +26,7 @@ public static class HealthBarTemplates
         var row = Ui.Row(canvas, "posListHealth", Place.At(Anchor.Top, 0f, 0f, BarSize.X, 24f), 2f, align: TextAnchor.MiddleCenter);
         bar.posListHealth = row.transform;
         bar.health = Resources.LoadTemplate(HeartPath)!;
-        bar.energySlider = Ui.Slider(canvas, "energySlider", Place.At(Anchor.Bottom, 0f, 3f, BarSize.X - 10f, 12f), BossArt.SliderBack, BossArt.SliderFill, 0f, 1f, 0f, radius: 6f);
+        bar.energySlider = Ui.Slider(canvas, "energySlider", Place.At(Anchor.Bottom, 0f, 3f, BarSize.X - 10f, 12f), Palette.BossShared.SliderBack, Palette.BossShared.SliderFill, 0f, 1f, 0f, radius: 6f);
         bar.rect = RectTransform.Of(canvas.gameObject);
         // the display never takes a touch meant for the hero
         foreach (var graphic in canvas.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.raycastTarget = false;

@@ -11,8 +11,9 @@ namespace Silkline.Game.Content;
 
 /// <summary>
 /// What every enemy kind's template shares: tagged "Enemy" on the enemy layer, health 1, a solid
-/// capsule body, its skeleton, a ragdoll that adds a body for the fall, and its attack and death
-/// effects (entries 0-1 the alert, 2-5 the death stars, 6 and on per kind).
+/// capsule body, its skeleton, a ragdoll that adds a body for the fall, its attack and death
+/// effects (entries 0-1 the alert, 2-5 the death stars, 6 and on per kind) and the trail it shows
+/// while thrown.
 /// </summary>
 public static class EnemyBody
 {
@@ -50,6 +51,7 @@ public static class EnemyBody
         for (int i = 0; i < 4; i++)
             effects.Add(Effect(o, $"death_{i}", art.Star, new Vector2(-0.2f + 0.13f * i, 0.35f + 0.1f * (i % 2))));
         enemy.listEffectAttack = effects.ToArray();
+        enemy.effectSkind2_Train = Effect(o, "effectSkind2_Train", art.Trail, Vector2.Zero);
         return o;
     }
 

@@ -31,8 +31,9 @@ public static class LosePanelBuilder
         tag.raycastTarget = false;
         panel.textLevelUser = Ui.Label(tag, "TextLevel", Place.Fill(), PanelBaseController.LevelText(1), 64, Color.white, bold: true);
 
-        panel.lose.Add(Look(card, "Lose_0", "YOU FELL", "watch an ad to revive right here"));
-        panel.lose.Add(Look(card, "Lose_1", "DOWN AGAIN", "one more revive?"));
+        // a hero dies of a fall, a blade, a fire or a trap: the words name no cause
+        panel.lose.Add(Look(card, "Lose_0", "YOU LOST", "watch an ad to revive right here"));
+        panel.lose.Add(Look(card, "Lose_1", "LOST AGAIN", "one more revive?"));
 
         var revive = Ui.Button(card, "BtnRevie", Place.At(Anchor.Bottom, 0, 60, 640, 190), Palette.Accent, null, panel.BtnRevie, radius: 64);
         var play = Ui.Sprite(revive, "AdIcon", Place.At(Anchor.Left, 60, 0, 100, 100), AdIcon());

@@ -6,7 +6,10 @@ using Silkline.Platform.Widgets;
 
 namespace Silkline.Game.Screens;
 
-/// <summary>The settings panel: three switches (sound effects, music, vibration) and a back button.</summary>
+/// <summary>
+/// The settings panel: three switches (sound effects, music, vibration), the privacy-options button
+/// (shown only while the consent API asks for privacy options) and a back button.
+/// </summary>
 public static class SettingPanelBuilder
 {
     public static readonly Vector2 SwitchSize = new(260f, 130f);
@@ -21,9 +24,10 @@ public static class SettingPanelBuilder
         var card = Ui.Panel(panel, "Card", Place.Center(0, 250, 860, 1060), Palette.Panel, 56);
         Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -70, 760, 130), "SETTINGS", 100, Color.white, bold: true);
 
-        panel.btn_Sound = Row(card, "Sound", "SOUND", 220);
-        panel.btn_Music = Row(card, "Music", "MUSIC", 40);
-        panel.btn_Haptic = Row(card, "Haptic", "VIBRATION", -140);
+        panel.btn_Sound = Row(card, "Sound", "SOUND", 265);
+        panel.btn_Music = Row(card, "Music", "MUSIC", 90);
+        panel.btn_Haptic = Row(card, "Haptic", "VIBRATION", -85);
+        PrivacyOptions(card);
 
         panel.Sound_sprites_Open = Switch("Sound", Glyph.Speaker, on: true);
         panel.Sound_sprites_Off = Switch("Sound", Glyph.Speaker, on: false);
@@ -35,9 +39,18 @@ public static class SettingPanelBuilder
         panel.btn_Music.sprite = panel.Music_sprites_Open;
         panel.btn_Haptic.sprite = panel.Haptic_sprites_Open;
 
-        Ui.Button(card, "BtnBack", Place.At(Anchor.Bottom, 0, 80, 520, 170), Palette.Accent, "BACK", panel.ButtonBack,
+        Ui.Button(card, "BtnBack", Place.At(Anchor.Bottom, 0, 60, 520, 150), Palette.Accent, "BACK", panel.ButtonBack,
             radius: 56, textSize: 80, textColor: Palette.OnAccent);
         return panel;
+    }
+
+    /// <summary>The privacy-options button, with its checker on the card so that it can show and hide the button.</summary>
+    static void PrivacyOptions(Image card)
+    {
+        var button = Ui.Button(card, "BtnPrivacyOption", Place.Center(0, -245, 520, 110), Palette.Secondary, "PRIVACY OPTIONS",
+            radius: 44, textSize: 50);
+        var option = button.gameObject.AddComponent<Silkline.Game.Services.ButtonPrivacyOption>();
+        card.gameObject.AddComponent<Silkline.Game.Services.ButtonPrivacyOptionChecker>()._buttonPrivacyOption = option;
     }
 
     /// <summary>One row: the switch's name on the left, its image button on the right; returns the image.</summary>

@@ -65,7 +65,7 @@ public static class ShopPanelBuilder
             PanelBaseController.LevelText(1), 76, Color.white, TextAnchor.MiddleLeft, bold: true);
         shop.textGold = CanvasBuilder.GoldPill(shop);
 
-        var card = Ui.Panel(shop, "PreviewCard", Place.Center(0, 390, 560, 540), Palette.Panel, 56);
+        var card = Ui.Panel(shop, "PreviewCard", Place.Center(0, 430, 560, 480), Palette.Panel, 56);
         card.raycastTarget = false;
         var floor = Ui.Panel(card, "Floor", Place.At(Anchor.Bottom, 0, 50, 320, 36), Palette.BarBack, 22);
         floor.raycastTarget = false;
@@ -74,16 +74,16 @@ public static class ShopPanelBuilder
         preview.Setup(art.Data, ShopSkinArt.Names[0], ShopSkinArt.IdleAnimation);
         shop.skeleton = preview;
 
-        shop.btnUser = Ui.Button(shop, "BtnUser", Place.Center(0, 0, 480, 160), Palette.Accent, "USE",
+        shop.btnUser = Ui.Button(shop, "BtnUser", Place.Center(0, 100, 480, 160), Palette.Accent, "USE",
             radius: 52, textSize: 84, textColor: Palette.OnAccent);
 
-        shop.btnUnlock_Gold = Ui.Button(shop, "BtnUnlock_Gold", Place.Center(-205, 0, 390, 160), Palette.Secondary, radius: 52);
+        shop.btnUnlock_Gold = Ui.Button(shop, "BtnUnlock_Gold", Place.Center(-205, 100, 390, 160), Palette.Secondary, radius: 52);
         var coin = Ui.Sprite(shop.btnUnlock_Gold, "Coin", Place.At(Anchor.Left, 36, 0, 96, 96), ScreenArt.Coin(96));
         coin.raycastTarget = false;
         Ui.Label(shop.btnUnlock_Gold, "Price", Place.At(Anchor.Left, 146, 0, 220, 140), "500", 80, Color.white,
             TextAnchor.MiddleLeft, bold: true);
 
-        shop.btnUnlock_ADS = Ui.Button(shop, "BtnUnlock_ADS", Place.Center(205, 0, 390, 160), Palette.Accent, radius: 52);
+        shop.btnUnlock_ADS = Ui.Button(shop, "BtnUnlock_ADS", Place.Center(205, 100, 390, 160), Palette.Accent, radius: 52);
         var badge = Ui.Sprite(shop.btnUnlock_ADS, "AdBadge", Place.At(Anchor.Left, 34, 0, 110, 80), WinPanelBuilder.AdBadge());
         badge.raycastTarget = false;
         Ui.Label(shop.btnUnlock_ADS, "Text", Place.At(Anchor.Left, 150, 0, 220, 140), "FREE", 76, Palette.OnAccent,
@@ -91,8 +91,8 @@ public static class ShopPanelBuilder
 
         BuildStrip(shop);
 
-        var close = Ui.Button(shop, "BtnClose", Place.At(Anchor.Bottom, 0, 310, 480, 140), Palette.Secondary, "BACK",
-            radius: 48, textSize: 72);
+        var close = Ui.Button(shop, "BtnClose", Place.At(Anchor.TopLeft, 40, -176, 240, 110), Palette.Secondary, "BACK",
+            radius: 44, textSize: 60);
         close.onClick.Add(shop.Close);
         return shop;
     }
@@ -109,7 +109,7 @@ public static class ShopPanelBuilder
         float width = 2f * pad + count * TileWidth + (count - 1) * TileSpacing;
         float pivotX = (pad + ShopPanelController.RollOffset * (TileWidth + TileSpacing) + TileWidth * 0.5f) / width;
 
-        var scroll = Ui.ScrollView(shop, "ScrollSkin", Place.Center(0, -300, ViewWidth, 380), TileSpacing,
+        var scroll = Ui.ScrollView(shop, "ScrollSkin", Place.Center(0, -140, ViewWidth, 340), TileSpacing,
             new Padding(pad, pad, 0f, 0f));
         var content = scroll.content!;
         new Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(pivotX, 0.5f),

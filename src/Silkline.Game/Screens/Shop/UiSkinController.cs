@@ -30,7 +30,8 @@ public sealed class UiSkinController : Component
         shopPanelController = shopPanel;
         levelUnLock = levelUnlock;
         numberGoldBtn = numberGold;
-        textLevel.text = PanelBaseController.LevelText(levelUnLock);
+        // the skin opens at the first level above its lock level
+        textLevel.text = PanelBaseController.LevelText(levelUnLock + 1);
         iconUnLock.sprite = shopPanel.listSpriteLock[i];
         groupLockLevel.SetActive(true);
     }

@@ -63,22 +63,22 @@ public static class WinPanelBuilder
         win.posScale = posScale;
         Ui.Panel(posScale, "Backdrop", Place.Fill(), Palette.Dim);
 
-        var fx = Ui.Sprite(posScale, "Fx", Place.Center(0, 690, 1040, 380), Sparkles());
+        var fx = Ui.Sprite(posScale, "Fx", Place.Center(0, 730, 1040, 380), Sparkles());
         fx.raycastTarget = false;
         win.fx = fx.gameObject;
 
         var group1 = Ui.Rect(posScale, "Group_1", Place.Fill());
         win.group_1 = group1.gameObject;
-        Ui.Label(group1, "Title", Place.Center(0, 690, 1000, 170), "LEVEL CLEAR!", 120, Color.white, bold: true);
+        Ui.Label(group1, "Title", Place.Center(0, 730, 1000, 170), "LEVEL CLEAR!", 120, Color.white, bold: true);
         BuildProgress(win, group1);
         BuildMultiplier(win, group1);
 
-        win.ADSBtn = Ui.Button(group1, "ADSBtn", Place.Center(0, -160, 720, 200), Palette.Accent, radius: 64);
+        win.ADSBtn = Ui.Button(group1, "ADSBtn", Place.Center(0, -50, 720, 200), Palette.Accent, radius: 64);
         var badge = Ui.Sprite(win.ADSBtn, "AdBadge", Place.At(Anchor.Left, 48, 0, 120, 88), AdBadge());
         badge.raycastTarget = false;
         Ui.Label(win.ADSBtn, "Text", Place.At(Anchor.Left, 190, 0, 480, 170), "CLAIM", 100, Palette.OnAccent,
             TextAnchor.MiddleLeft, bold: true);
-        win.noADSBtn = Ui.Button(group1, "NoADSBtn", Place.Center(0, -370, 520, 130), Palette.Secondary, "NO THANKS",
+        win.noADSBtn = Ui.Button(group1, "NoADSBtn", Place.Center(0, -240, 520, 130), Palette.Secondary, "NO THANKS",
             radius: 44, textSize: 56);
 
         BuildNewSkin(win, posScale);
@@ -92,7 +92,7 @@ public static class WinPanelBuilder
 
     static void BuildProgress(WinPanelController win, RectTransform group1)
     {
-        var card = Ui.Panel(group1, "GroupNewSkin", Place.Center(0, 460, 860, 230), Palette.Panel, 48);
+        var card = Ui.Panel(group1, "GroupNewSkin", Place.Center(0, 530, 860, 230), Palette.Panel, 48);
         card.raycastTarget = false;
         win.GroupNewSkin = card.gameObject;
         Ui.Label(card, "Caption", Place.At(Anchor.TopLeft, 44, -22, 560, 70), "NEXT SKIN", 50, Palette.Muted,
@@ -110,12 +110,12 @@ public static class WinPanelBuilder
     /// </summary>
     static void BuildMultiplier(WinPanelController win, RectTransform group1)
     {
-        var coin = Ui.Sprite(group1, "Coin", Place.Center(-200, 250, 104, 104), ScreenArt.Coin(104));
+        var coin = Ui.Sprite(group1, "Coin", Place.Center(-200, 330, 104, 104), ScreenArt.Coin(104));
         coin.raycastTarget = false;
-        var label = Ui.Label(group1, "TextCoinBonus", Place.Center(40, 250, 400, 170), "0", 136, Palette.Gold, bold: true);
+        var label = Ui.Label(group1, "TextCoinBonus", Place.Center(40, 330, 400, 170), "0", 136, Palette.Gold, bold: true);
         label.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
 
-        var strip = Ui.Panel(group1, "Strip", Place.Center(0, 70, Multipliers.Length * CellWidth + 16, StripHeight + 16), Palette.BarBack, 24);
+        var strip = Ui.Panel(group1, "Strip", Place.Center(0, 150, Multipliers.Length * CellWidth + 16, StripHeight + 16), Palette.BarBack, 24);
         strip.raycastTarget = false;
         var slots = new List<RectTransform>();
         float left = -Multipliers.Length * CellWidth * 0.5f;
@@ -150,7 +150,7 @@ public static class WinPanelBuilder
         for (int i = 0; i < WinPanelController.CoinCount; i++)
         {
             float a = MathF.PI * 2f * i / WinPanelController.CoinCount;
-            var at = Ui.Rect(group1, "PosSpawnerCoin" + i, Place.Center(MathF.Cos(a) * 260f, 250f + MathF.Sin(a) * 110f, 0, 0));
+            var at = Ui.Rect(group1, "PosSpawnerCoin" + i, Place.Center(MathF.Cos(a) * 260f, 330f + MathF.Sin(a) * 110f, 0, 0));
             win.posSpawnerCoin[i] = at.transform;
         }
     }
@@ -160,23 +160,23 @@ public static class WinPanelBuilder
         var group2 = Ui.Panel(posScale, "Group_2", Place.Fill(), Palette.Backdrop);
         win.group_2 = group2.gameObject;
         group2.gameObject.SetActive(false);
-        Ui.Label(group2, "Title", Place.Center(0, 690, 1000, 170), "NEW SKIN!", 128, Palette.Gold, bold: true);
+        Ui.Label(group2, "Title", Place.Center(0, 730, 1000, 170), "NEW SKIN!", 128, Palette.Gold, bold: true);
 
-        var wheel = Ui.Sprite(group2, "Wheel", Place.Center(0, 260, 820, 820), Rays());
+        var wheel = Ui.Sprite(group2, "Wheel", Place.Center(0, 320, 820, 820), Rays());
         wheel.raycastTarget = false;
         var rotate = wheel.gameObject.AddComponent<RotateController>();
         rotate.segments.AddRange([1, 2, 3, 4, 5, 6, 7, 8]);
 
-        var picture = Ui.Sprite(group2, "ImageBonus", Place.Center(0, 260, 520, 600), win.listSpritesBonus[0]);
+        var picture = Ui.Sprite(group2, "ImageBonus", Place.Center(0, 320, 500, 560), win.listSpritesBonus[0]);
         picture.raycastTarget = false;
         win.imageBonus = picture;
 
         win.iconAdsOrNo = [ClaimLook(withAd: true), ClaimLook(withAd: false)];
-        win.btnBonusADS = Ui.Button(group2, "BtnBonusADS", Place.Center(0, -160, 720, 200), Color.white, radius: 64);
+        win.btnBonusADS = Ui.Button(group2, "BtnBonusADS", Place.Center(0, -50, 720, 200), Color.white, radius: 64);
         win.btnBonusADS.image!.sprite = win.iconAdsOrNo[0];
         Ui.Label(win.btnBonusADS, "Text", Place.At(Anchor.Left, 190, 0, 480, 170), "CLAIM", 100, Palette.OnAccent,
             TextAnchor.MiddleLeft, bold: true);
-        win.noBtnBonus = Ui.Button(group2, "NoBtnBonus", Place.Center(0, -370, 520, 130), Palette.Secondary, "NO THANKS",
+        win.noBtnBonus = Ui.Button(group2, "NoBtnBonus", Place.Center(0, -240, 520, 130), Palette.Secondary, "NO THANKS",
             radius: 44, textSize: 56);
     }
 

@@ -38,7 +38,7 @@ public static class AdsBuilder
         canvas.sortingOrder = GameLayers.Order.Overlay;
 
         Ui.Panel(canvas, "Backdrop", Place.Fill(), Palette.BackdropDeep.WithAlpha(0.92f));
-        var card = Ui.Panel(canvas, "Card", Place.Center(0, 0, 880, 860), Palette.Panel, 48);
+        var card = Ui.Panel(canvas, "Card", Place.Center(0, 120, 880, 860), Palette.Panel, 48);
         Ui.Label(card, "Title", Place.At(Anchor.Top, 0, -30, 600, 70), "ADVERTISEMENT", 44, Palette.Muted, bold: true);
 
         var close = Ui.Button(card, "BtnCloseMrecFake", Place.At(Anchor.TopRight, 40, 40, 150, 150), Palette.Secondary,

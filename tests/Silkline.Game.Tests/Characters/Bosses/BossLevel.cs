@@ -37,9 +37,21 @@ public sealed class BossLevel : IDisposable
         {
             if (!boss.IsDestroyed && boss.enemyState != EnemyState.Die && Hero.characterState == CharacterState.ClingWall && open())
             {
-                var aim = Aim(boss, avoid?.Invoke(), attempt);
-                log?.Invoke($"{f / 60f:0.00} cast from {Arena.HeroAt.XY()} at {aim} ({boss.enemyState}, health {boss.health})");
-                Cast(aim - Arena.HeroAt.XY());
+                var danger = avoid?.Invoke();
+                var (aim, clear) = Aim(boss, danger, attempt);
+                var from = Arena.HeroAt.XY();
+                if (danger is { } d && clear < 1.3f)
+                {
+                    // every strike from here ends where the boss turns dangerous: first move to the far side
+                    var side = new Vector2(d.X > from.X ? -1f : 1f, 0.2f);
+                    log?.Invoke($"{f / 60f:0.00} move from {from} along {side}");
+                    Cast(side);
+                }
+                else
+                {
+                    log?.Invoke($"{f / 60f:0.00} cast from {from} at {aim} ({boss.enemyState}, health {boss.health})");
+                    Cast(aim - from);
+                }
                 f += 3;
                 bool left = Host.TryRunUntil(() => Hero.characterState != CharacterState.ClingWall, 20);
                 f += 20;
@@ -71,11 +83,12 @@ public sealed class BossLevel : IDisposable
 
     static readonly Vector2[] Across = [new(0f, 0f), new(0f, 0.5f), new(0f, -0.5f), new(0.35f, 0.3f), new(-0.35f, 0.3f), new(0.35f, -0.3f), new(-0.35f, -0.3f)];
 
-    Vector2 Aim(BossBase boss, Vector2? avoid, int attempt)
+    /// <summary>The aim, and how far from the danger its line ends (infinite without one).</summary>
+    (Vector2 Aim, float Clear) Aim(BossBase boss, Vector2? avoid, int attempt)
     {
         var at = boss.transform.position.XY();
         var from = Arena.HeroAt.XY();
-        if (avoid is not { } danger) return at + Across[attempt % Across.Length];
+        if (avoid is not { } danger) return (at + Across[attempt % Across.Length], float.PositiveInfinity);
         Vector2 best = at;
         float far = -1f;
         for (int i = 0; i < Across.Length; i++)
@@ -84,10 +97,11 @@ public sealed class BossLevel : IDisposable
             var d = Vector2.Normalize(aim - from);
             var hit = Physics2D.Raycast(from + d * 0.3f, d, 20f, Silkline.Game.Content.GameLayers.WallMask);
             if (hit.collider == null) continue;
-            float distance = Vector2.Distance(hit.point, danger);
+            // how many half-reaches of the first boss's slam box the line ends from the danger
+            float distance = MathF.Max(MathF.Abs(hit.point.X - danger.X) / 1.6f, MathF.Abs(hit.point.Y - danger.Y) / 1.4f);
             if (distance > far) { far = distance; best = aim; }
         }
-        return best;
+        return (best, far);
     }
 
     public void Dispose() => Arena.Dispose();

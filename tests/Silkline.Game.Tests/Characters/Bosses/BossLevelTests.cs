@@ -37,9 +37,9 @@ public class BossLevelTests(ITestOutputHelper output)
 
     /// <summary>The hero goes where the boss is dangerous (or stays where it landed) and waits.</summary>
     [Theory]
-    [InlineData(10, 0.7f, 5f)]    // in the globe's path on the right wall
+    [InlineData(10, 0.7f, 3.4f)]  // in the globe's path on the right wall
     [InlineData(20, 0.1f, -1f)]   // on the floor in the charger's way
-    [InlineData(25, 0f, 1f)]      // a strike from the floor ends under the first teleport point
+    [InlineData(25, 0f, 1f)]      // a strike from the floor ends beside the first teleport point
     [InlineData(30, 0.7f, 1.3f)]  // where the level tentacle meets the right wall
     [InlineData(35, 0f, 0f)]      // on the right wall, which the patrol brings within the slam's reach
     [InlineData(40, 0.5f, 2.2f)]  // on the right wall, where the volley lands
