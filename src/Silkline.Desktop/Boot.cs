@@ -7,7 +7,7 @@ namespace Silkline.Desktop;
 public static class Boot
 {
     /// <summary>Starts the game in a new engine: its scenes and templates, then the loading scene.</summary>
-    public static void StartGame(Engine engine) => Silkline.Game.Content.Boot.Start(engine);
+    public static void StartGame(Engine engine) => Silkline.Game.Content.Boot.Start(engine, musicEarly: true);
 
     /// <summary>The boot for the options: a named demo (see <see cref="DemoRegistry"/>), or the game.</summary>
     public static Action<Engine> For(string? demo) => demo == null ? StartGame : DemoRegistry.Find(demo);

@@ -81,10 +81,12 @@ public partial class CharacterBase
         StartCoroutine(DelayTimeSlace());
     }
 
+    readonly WaitForSeconds tenthOfASecond = new(0.1f);
+
     /// <summary>The slow motion of a contact ends a tenth of a game second later.</summary>
     public IEnumerator DelayTimeSlace()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return tenthOfASecond;
         if (!Hub.isOnSkind_2) targetEnemy = null;
         if (touchMoveController != null) touchMoveController.speed = 10f;
         Time.timeScale = Hub.originalTimeScale;

@@ -17,12 +17,18 @@ public static class MadeSounds
     /// <summary>Every resource path that has a made sound.</summary>
     public static IReadOnlyCollection<string> Paths => BuildRecipes().Keys;
 
-    /// <summary>Answers clip loads of the engine's resources for every made path, after the content folder's files.</summary>
-    public static void Register(Engine engine, string? contentFolder = null)
+    /// <summary>
+    /// Answers clip loads of the engine's resources for every made path, after the content folder's files.
+    /// With <paramref name="musicEarly"/> the opening music, which takes a while to make, is made on another
+    /// thread from now on, so that a program's first frame does not wait for it.
+    /// </summary>
+    public static void Register(Engine engine, string? contentFolder = null, bool musicEarly = false)
     {
         var audio = engine.Module<AudioModule>();
         if (contentFolder != null) audio.Loader.ContentFolder = contentFolder;
-        engine.Resources.AddLoader(new MadeSoundLoader());
+        var loader = new MadeSoundLoader();
+        if (musicEarly) loader.MakeEarly(SoundList.BackGroundMusic);
+        engine.Resources.AddLoader(loader);
     }
 
     /// <summary>A newly made clip for a path, or null when there is none (the engine's resources keep what they load).</summary>
@@ -31,6 +37,13 @@ public static class MadeSounds
     sealed class MadeSoundLoader : IAssetLoader
     {
         readonly Dictionary<string, (Func<float[]> make, int rate)> recipes = BuildRecipes();
+        readonly Dictionary<string, Task<float[]>> early = new(StringComparer.Ordinal);
+
+        /// <summary>Starts making a clip on another thread (recipes are pure); its load takes the samples when they are done.</summary>
+        public void MakeEarly(string path)
+        {
+            if (recipes.TryGetValue(path, out var recipe)) early[path] = Task.Run(recipe.make);
+        }
 
         public object? Load(string path, Type type) =>
             type.IsAssignableFrom(typeof(AudioClip)) && type != typeof(object) ? Make(path) : null;
@@ -39,7 +52,8 @@ public static class MadeSounds
         {
             if (!recipes.TryGetValue(path, out var recipe)) return null;
             string name = path.TrimEnd('/');
-            return new AudioClip(name[(name.LastIndexOf('/') + 1)..], recipe.make(), 1, recipe.rate);
+            var samples = early.Remove(path, out var made) ? made.GetAwaiter().GetResult() : recipe.make();
+            return new AudioClip(name[(name.LastIndexOf('/') + 1)..], samples, 1, recipe.rate);
         }
     }
 

@@ -183,6 +183,18 @@ public class SoundTests
         Assert.Single(Device(run).Played, p => p.source == "Music");
     }
 
+    [Fact]
+    public void Music_made_early_on_another_thread_is_the_music_made_on_demand()
+    {
+        using var host = new Silkline.Platform.Hosting.HeadlessHost();
+        Silkline.Game.Sounds.MadeSounds.Register(host.Engine, contentFolder: null, musicEarly: true);
+        var early = Resources.Load<AudioClip>(SoundList.BackGroundMusic)!;
+        var onDemand = Silkline.Game.Sounds.MadeSounds.Make(SoundList.BackGroundMusic)!;
+
+        Assert.Equal(onDemand.frequency, early.frequency);
+        Assert.True(early.Data.SequenceEqual(onDemand.Data));
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(1, true)]

@@ -248,11 +248,13 @@ public class EnemyBase : Component
         if (fxHit != null) SceneObject.Destroy(fxHit);
     }
 
+    readonly WaitForSeconds slowMotionEnd = new(0.1f), bodyStays = new(1.5f);
+
     public IEnumerator DelayDestroy()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return slowMotionEnd;
         Time.timeScale = Hub != null ? Hub.originalTimeScale : 1f;
-        yield return new WaitForSeconds(1.5f);
+        yield return bodyStays;
         SceneObject.Destroy(gameObject);
     }
 

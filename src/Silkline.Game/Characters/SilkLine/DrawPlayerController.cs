@@ -74,11 +74,13 @@ public sealed class DrawPlayerController : Component
         StartCoroutine(AnimateLine(posEnd));
     }
 
+    readonly WaitForSeconds lineStep = new(0.02f);
+
     IEnumerator AnimateLine(Vector3 posEnd)
     {
         spiderSilk?.gameObject.SetActive(false);
         isCkeck = true;
-        yield return new WaitForSeconds(0.02f);
+        yield return lineStep;
 
         line.positionCount = resolution;
         var from = transform.position;
@@ -93,7 +95,7 @@ public sealed class DrawPlayerController : Component
 
         SetPoints(posEnd, 1f, angle);
         isCkeck = false;
-        yield return new WaitForSeconds(0.02f);
+        yield return lineStep;
         spiderSilk?.gameObject.SetActive(true);
     }
 

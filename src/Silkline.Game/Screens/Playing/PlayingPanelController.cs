@@ -149,9 +149,11 @@ public sealed partial class PlayingPanelController : PanelBaseController
         if (isActiveAndEnabled) badgeHide = StartCoroutine(Delaye_OffContinuousAttack());
     }
 
+    readonly WaitForSeconds continuousAttackIcon = new(0.2f);
+
     IEnumerator Delaye_OffContinuousAttack()
     {
-        yield return new WaitForSeconds(0.2f);
+        yield return continuousAttackIcon;
         recIconContinuousAttack.transform.localScale = Vector3.Zero;
     }
 }
