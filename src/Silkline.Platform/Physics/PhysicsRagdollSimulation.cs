@@ -5,9 +5,9 @@ using Silkline.Platform.Objects;
 namespace Silkline.Platform.Physics;
 
 /// <summary>
-/// A ragdoll on the physics layer: each loose piece is a dynamic body shaped by the pictures on its
-/// bone (a capsule from the bone to its first child, or a circle, where it has none), hinged to its
-/// parent piece at its bone's origin with limited turn. The pieces share a collision group, so limbs never touch each other, and sit on the
+/// A ragdoll on the physics layer: each loose piece is a dynamic body with a capsule from its bone to
+/// its first child (a circle for a tip), hinged to its parent piece at its bone's origin with limited
+/// turn. The pieces share a collision group, so limbs never touch each other, and sit on the
 /// ragdoll's collider layer, so they meet whatever that layer meets. A pinned starting bone rides on
 /// the rigid body that carries the skeleton's object, which gets a collider of its own for the fall;
 /// without such a body it is a kinematic body that follows the skeleton.
@@ -79,7 +79,7 @@ public sealed class PhysicsRagdollSimulation : IRagdollSimulation
             body.drag = LimbDrag;
             body.angularDrag = LimbAngularDrag;
             if (p.pinned) { body.bodyType = RigidbodyType2D.Kinematic; follower = body; }
-            if (!Pictures(o, ragdoll, p, along, group)) Shape(o, length, thickness, group);
+            Shape(o, length, thickness, group);
             if (p.parent >= 0 && bodies[p.parent] != null)
             {
                 var hinge = o.AddComponent<HingeJoint2D>();
@@ -100,45 +100,6 @@ public sealed class PhysicsRagdollSimulation : IRagdollSimulation
         o.layer = ragdoll.colliderLayer;
         made.Add(o);
         return o;
-    }
-
-    /// <summary>How much of a picture's box the body keeps: pictures have outlines and round corners.</summary>
-    const float PictureFill = 0.8f;
-
-    /// <summary>A box for each picture on the piece's bone, in the body's frame; false when the bone shows none.</summary>
-    static bool Pictures(SceneObject o, SkeletonRagdoll2D ragdoll, in RagdollPiece p, float along, short group)
-    {
-        var sa = ragdoll.skeletonAnimation;
-        if (sa == null || !sa.valid) return false;
-        var toWorld = sa.transform.LocalToWorld;
-        var toBody = Matrix3x2.CreateTranslation(-p.position) * Matrix3x2.CreateRotation(-along * MathX.Deg2Rad);
-        bool any = false;
-        Span<Vector2> box = stackalloc Vector2[4];
-        foreach (var slot in sa.Skeleton.Slots)
-        {
-            if (slot.Bone.Data.Index != p.boneIndex || slot.Attachment?.sprite is not { } sprite) continue;
-            var min = sprite.localMin;
-            var max = sprite.localMax;
-            var mid = (min + max) / 2f;
-            var half = (max - min) / 2f * PictureFill;
-            box[0] = mid - half;
-            box[1] = new Vector2(mid.X + half.X, mid.Y - half.Y);
-            box[2] = mid + half;
-            box[3] = new Vector2(mid.X - half.X, mid.Y + half.Y);
-            var toSkeleton = slot.Attachment.LocalMatrix * slot.Bone.WorldMatrix;
-            var points = new Vector2[4];
-            for (int k = 0; k < 4; k++)
-            {
-                var inSkeleton = Vector2.Transform(box[k], toSkeleton);
-                var world = Vector3.Transform(new Vector3(inSkeleton, 0f), toWorld);
-                points[k] = Vector2.Transform(new Vector2(world.X, world.Y), toBody);
-            }
-            var polygon = o.AddComponent<PolygonCollider2D>();
-            polygon.points = points;
-            polygon.collisionGroup = group;
-            any = true;
-        }
-        return any;
     }
 
     /// <summary>A capsule along the object's x axis from its origin, or a circle at its origin for a tip.</summary>
