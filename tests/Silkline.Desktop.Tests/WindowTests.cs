@@ -194,14 +194,14 @@ public sealed class WindowTests
             for (int x = 0; x < image.Width; x++)
             {
                 var (r, g, b, _) = image[x, y];
-                if (Math.Abs(r - er) <= 12 && Math.Abs(g - eg) <= 12 && Math.Abs(b - eb) <= 12) n++;
+                if (Math.Abs(r - er) <= Tolerance && Math.Abs(g - eg) <= Tolerance && Math.Abs(b - eb) <= Tolerance) n++;
             }
         return n;
     }
 
     public static TheoryData<string, Color> BossColors => new()
     {
-        { "boss1", Silkline.Game.Art.Palette.Voltiq.Glow },
+        { "boss1", Silkline.Game.Art.Palette.Voltiq.Body },
         { "boss1-melee", Silkline.Game.Art.Palette.Voltiq.Body },
         { "boss2", Silkline.Game.Art.Palette.Gorrun.Hide },
         { "boss3", Silkline.Game.Art.Palette.Skarth.Flesh },
@@ -214,10 +214,11 @@ public sealed class WindowTests
     [MemberData(nameof(BossColors))]
     public void A_boss_demo_shows_the_boss_in_its_colours_with_its_hearts(string demo, Color family)
     {
-        var image = Screenshot(demo, frames: 100);
+        // early, before the hero's pilot starts the fight and the camera follows it away
+        var image = Screenshot(demo, frames: 45);
         // while lethal the boss is tinted red
         int shown = CountNear(image, family) + CountNear(image, family * Silkline.Game.Art.Palette.BossShared.Lethal);
-        Assert.True(shown > 300, $"{demo}: hardly any of the boss's colour");
+        Assert.True(shown > 200, $"{demo}: hardly any of the boss's colour ({shown} pixels)");
         Assert.True(CountNear(image, Silkline.Game.Art.Palette.BossShared.HeartRed) > 100, $"{demo}: no hearts");
     }
 

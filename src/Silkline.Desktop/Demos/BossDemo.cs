@@ -1,5 +1,9 @@
+using Silkline.Game.Characters;
+using Silkline.Game.Flow;
+using Silkline.Game.Screens;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
+using Silkline.Platform.Scenes;
 
 namespace Silkline.Desktop.Demos;
 
@@ -17,9 +21,24 @@ public static class BossDemo
         ("boss4-shooter", 40),
     ];
 
-    public static Action<Engine> At(int level) => engine => GameAt.Level(engine, level, () =>
+    /// <summary>The demos of a boss with the hero standing still, to watch its attacks.</summary>
+    public static readonly IReadOnlyList<(string Name, int Level)> Watched =
+    [
+        ("boss3-tentacles", 30),
+        ("boss4-volley", 40),
+    ];
+
+    public static Action<Engine> At(int level, bool fight = true) => engine => GameAt.Home(engine, home =>
     {
-        var pilot = new SceneObject("BossFightPilot");
-        pilot.AddComponent<BossFightPilot>();
+        var first = GameManager.instance;
+        Player.instance.playerData.item[ItemID.level] = level;
+        Player.instance.SkipTutorials();
+        SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
+        DemoStep.When(() => GameManager.instance != null && GameManager.instance != first && GameAt.HeroIsThere()
+                            && CanvasManager.instance?.homePanelController is { } h && h.gameObject.activeInHierarchy, () =>
+        {
+            CanvasManager.instance.homePanelController.ButtonPlaying();
+            if (fight) new SceneObject("BossFightPilot").AddComponent<BossFightPilot>();
+        }, onFrame: 2);
     });
 }

@@ -9,7 +9,7 @@ namespace Silkline.Desktop.Demos;
 /// <summary>The demos shown with <c>--demo NAME</c> in place of the game (for screenshots of one part).</summary>
 public static class DemoRegistry
 {
-    public static readonly IReadOnlyDictionary<string, Action<Engine>> Demos = WithLevels(WithBosses(new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, Action<Engine>> Demos = WithBosses(new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
     {
         ["shapes"] = ShapesDemo.Build,
         ["render-check"] = RenderCheckDemo.Build,
@@ -24,6 +24,7 @@ public static class DemoRegistry
         ["homing-bomb"] = HomingBombDemo.Build,
         ["laser"] = LaserDemo.Build,
         ["ragdolls"] = RagdollDemo.Build,
+        ["level"] = LevelDemo.Build,
         ["enemy1"] = EnemyDemo.For(Silkline.Game.Content.EnemyType1Templates.Path),
         ["enemy2"] = EnemyDemo.For(Silkline.Game.Content.EnemyType2Templates.Path),
         ["enemy3"] = EnemyDemo.For(Silkline.Game.Content.EnemyType3Templates.Path),
@@ -37,18 +38,12 @@ public static class DemoRegistry
         ["rating-banner"] = BannerDemo.Rating,
         ["inters-fake-banner"] = BannerDemo.FakeInterstitial,
         ["play-banner"] = BannerDemo.Play,
-    }));
+    });
 
     static Dictionary<string, Action<Engine>> WithBosses(Dictionary<string, Action<Engine>> demos)
     {
         foreach (var (name, level) in BossDemo.Levels) demos[name] = BossDemo.At(level);
-        return demos;
-    }
-
-    /// <summary>Adds "level-N" for each hazard level.</summary>
-    static Dictionary<string, Action<Engine>> WithLevels(Dictionary<string, Action<Engine>> demos)
-    {
-        foreach (int level in LevelDemo.Shown) demos["level-" + level] = e => LevelDemo.Build(e, level);
+        foreach (var (name, level) in BossDemo.Watched) demos[name] = BossDemo.At(level, fight: false);
         return demos;
     }
 

@@ -47,25 +47,6 @@ public static class GameAt
         }, onFrame: 2);
     }
 
-    /// <summary>
-    /// A shipped level in play past every tutorial (and past the rating prompt of levels 11, 16 and 21), from a
-    /// fresh load of the game scene at that level; then <paramref name="started"/> once play has begun.
-    /// </summary>
-    public static void Level(Engine engine, int level, Action? started = null) => Home(engine, home =>
-    {
-        var first = GameManager.instance;
-        Player.instance.playerData.item[ItemID.level] = level;
-        Player.instance.SkipTutorials();
-        Silkline.Platform.Storage.KeyValues.Store.SaveFlag(Silkline.Game.Services.PanelRating.IsRatedKey, true);
-        Silkline.Platform.Scenes.SceneManager.LoadScene(Silkline.Game.Content.Scenes.GameScene);
-        DemoStep.When(() => GameManager.instance != null && GameManager.instance != first && HeroIsThere()
-                            && CanvasManager.instance?.homePanelController is { } h && h.gameObject.activeInHierarchy, () =>
-        {
-            CanvasManager.instance.homePanelController.ButtonPlaying();
-            started?.Invoke();
-        }, onFrame: 2);
-    });
-
     /// <summary>Whether the game scene's hub and hero exist.</summary>
     public static bool HeroIsThere() => GameManager.instance != null && GameManager.instance.characterBase != null;
 }

@@ -119,6 +119,8 @@ public static class Palette
         public static readonly WallColors Stone = new(Color.Hex("#A48B72"), Color.Hex("#6E5A49"), Color.Hex("#E8D3AE"), Color.Hex("#45382E"), Color.Hex("#5A4A3D"), Color.Hex("#2B231E"));
         /// <summary>Steel of the untyped walls.</summary>
         public static readonly WallColors Steel = new(Color.Hex("#95A1B2"), Palette.Steel, Color.Hex("#DCE5EF"), Color.Hex("#3A4250"), Color.Hex("#4E5868"), Color.Hex("#232A35"));
+        /// <summary>The rock around the room: the arena stone's family, darker, with darker stones in it and a lit face along the room.</summary>
+        public static readonly WallColors Rock = new(Color.Hex("#4D4137"), Color.Hex("#2E2621"), Color.Hex("#6B5A4B"), Color.Hex("#2A231E"), Color.Hex("#40362E"), Color.Hex("#1A1512"));
         /// <summary>Green-grey stone of centre walls.</summary>
         public static readonly WallColors CenterStone = new(Color.Hex("#86978C"), Color.Hex("#56655C"), Color.Hex("#D2E4D8"), Color.Hex("#36413A"), Color.Hex("#4A5750"), Color.Hex("#212A25"));
     }

@@ -23,6 +23,8 @@ public static class GameLayers
     /// <summary>Sorting orders, lowest drawn first.</summary>
     public static class Order
     {
+        /// <summary>The rock around the room, under its walls.</summary>
+        public const int Rock = Wall - 1;
         public const int Wall = 0;
         public const int Hazard = Wall + 1;
         /// <summary>The loose pieces of a broken hazard.</summary>

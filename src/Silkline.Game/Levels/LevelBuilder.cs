@@ -22,6 +22,7 @@ public static class LevelBuilder
         var root = new SceneObject(data.Name);
         var level = root.AddComponent<LevelController>();
 
+        BuildRock(root, data.Walls);
         var walls = new WallController[data.Walls.Count];
         for (int i = 0; i < data.Walls.Count; i++) walls[i] = BuildWall(root, i, data.Walls[i]);
         for (int i = 0; i < walls.Length; i++)
@@ -75,6 +76,42 @@ public static class LevelBuilder
         renderer.sprite = Engine.Current.Module<WallArt>().For(w.Kind, w.Center, w.Width, w.Height);
         renderer.sortingOrder = GameLayers.Order.Wall;
         return controller;
+    }
+
+    /// <summary>How far the rock reaches out from the room: past any view the camera can have of it.</summary>
+    public const float RockReach = 12f;
+
+    /// <summary>
+    /// The rock around the room's shell (the bounding box of its floor, ceiling and side walls): four slabs
+    /// below, above and beside it, drawn under the walls, with no collider.
+    /// </summary>
+    static void BuildRock(SceneObject root, IReadOnlyList<WallData> walls)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var w in walls)
+        {
+            if (w.Kind is TypeWall.Wall_NoType1 or TypeWall.Wall_NoType2 || w.Center == TypeWallCenter.Wall_Center) continue;
+            minX = MathF.Min(minX, w.X);
+            minY = MathF.Min(minY, w.Y);
+            maxX = MathF.Max(maxX, w.X + w.Width);
+            maxY = MathF.Max(maxY, w.Y + w.Height);
+        }
+        if (minX > maxX) return;
+        var rock = new SceneObject("Rock", root.transform);
+        float r = RockReach, wide = maxX - minX + 2f * r, tall = maxY - minY;
+        Slab(rock, "Below", minX - r, minY - r, wide, r);
+        Slab(rock, "Above", minX - r, maxY, wide, r);
+        Slab(rock, "Left", minX - r, minY, r, tall);
+        Slab(rock, "Right", maxX, minY, r, tall);
+    }
+
+    static void Slab(SceneObject rock, string name, float x, float y, float width, float height)
+    {
+        var slab = new SceneObject(name, rock.transform);
+        slab.transform.localPosition = new Vector3(x + width / 2f, y + height / 2f, 0f);
+        var renderer = slab.AddComponent<SpriteRenderer>();
+        renderer.sprite = Engine.Current.Module<RockArt>().For(width, height);
+        renderer.sortingOrder = GameLayers.Order.Rock;
     }
 
     /// <summary>The tuned component: on the piece's root, else the first under it (a laser's beam under its holder).</summary>

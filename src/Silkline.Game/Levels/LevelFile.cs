@@ -53,7 +53,7 @@ public static class LevelFile
         using (doc)
         {
             var r = new Reader(file);
-            var root = r.Object(doc.RootElement, "", ["$schema", "walls", "hero", "enemies", "hazards"]);
+            var root = r.Object(doc.RootElement, "", ["$schema", "name", "walls", "hero", "enemies", "hazards"]);
             var walls = r.List(r.Required(root, "", "walls"), "walls", (e, at) => Wall(r, e, at));
             for (int i = 0; i < walls.Count; i++)
             {
@@ -72,7 +72,13 @@ public static class LevelFile
             var hazards = root.TryGetValue("hazards", out var hz) ? r.List(hz, "hazards", (e, at) => Piece(r, e, at, PieceKind.Hazard, pieces)) : [];
             if (root.TryGetValue("$schema", out var schema) && schema.ValueKind != JsonValueKind.String)
                 throw r.Fail("$schema", "expected a text");
-            return new LevelData(Path.GetFileNameWithoutExtension(file), walls, hero, enemies, hazards);
+            string? title = null;
+            if (root.TryGetValue("name", out var n))
+            {
+                title = n.ValueKind == JsonValueKind.String ? n.GetString()! : throw r.Fail("name", "expected a text");
+                if (title.Length is 0 or > 40) throw r.Fail("name", $"must be 1 to 40 characters long, found {title.Length}");
+            }
+            return new LevelData(Path.GetFileNameWithoutExtension(file), walls, hero, enemies, hazards) { Title = title };
         }
     }
 

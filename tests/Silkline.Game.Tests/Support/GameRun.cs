@@ -50,8 +50,7 @@ public sealed class GameRun : IDisposable
         }
         if (shareMadeSounds)
         {
-            Host.Engine.Module<AudioModule>();  // the content folder's files still come first
-            Host.Engine.Resources.AddLoader(SharedMadeSounds.Instance);
+            SharedMadeSounds.Attach(Host.Engine);
         }
         beforeBoot?.Invoke(Host.Engine);
         // The desktop app-open ad of an opening shows only after an earlier opening: unless asked for,
@@ -146,14 +145,7 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>The game's made sounds, made once per test process instead of once per run.</summary>
-    sealed class SharedMadeSounds : IAssetLoader
-    {
-        public static readonly SharedMadeSounds Instance = new();
-        readonly ConcurrentDictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
-
-        public object? Load(string path, Type type) =>
-            type.IsAssignableFrom(typeof(AudioClip)) && type != typeof(object) ? clips.GetOrAdd(path, MadeSounds.Make) : null;
-    }
+    public static readonly MadeSoundCache SharedMadeSounds = new();
 
     public void Dispose()
     {

@@ -37,7 +37,7 @@ public class BossLevelTests(ITestOutputHelper output)
 
     /// <summary>The hero goes where the boss is dangerous (or stays where it landed) and waits.</summary>
     [Theory]
-    [InlineData(10, 0.7f, 3.4f)]  // in the globe's path on the right wall
+    [InlineData(10, 0.7f, 2.4f)]  // in the globe's path on the right wall
     [InlineData(20, 0.1f, -1f)]   // on the floor in the charger's way
     [InlineData(25, 0f, 1f)]      // a strike from the floor ends beside the first teleport point
     [InlineData(30, 0.7f, 1.3f)]  // where the level tentacle meets the right wall
