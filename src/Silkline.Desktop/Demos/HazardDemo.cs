@@ -27,5 +27,5 @@ public static class HazardDemo
             var placed = SceneObject.Instantiate(Resources.LoadTemplate(path)!, hub.levelClone.transform);
             placed.transform.position = new Vector3(hero.X + offset.X, hero.Y + offset.Y, 0f);
         }
-    });
+    }, doubles: true);
 }

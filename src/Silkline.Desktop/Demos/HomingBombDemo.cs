@@ -8,15 +8,10 @@ namespace Silkline.Desktop.Demos;
 /// <summary>The level in play with a homing bomb up and to the left of the hero: it wakes, flies through the hero and blows up.</summary>
 public static class HomingBombDemo
 {
-    public static void Build(Engine engine)
+    public static void Build(Engine engine) => GameAt.Playing(engine, hub =>
     {
-        // the outside services as doubles, so that no simulated app-open ad covers the level
-        engine.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles();
-        GameAt.Playing(engine, hub =>
-        {
-            var hero = hub.characterBase.transform.position;
-            var bomb = SceneObject.Instantiate(Resources.LoadTemplate(HomingBombTemplates.Path)!, hub.levelClone.transform);
-            bomb.transform.position = new Vector3(hero.X - 1.6f, hero.Y + 4f, 0f);
-        });
-    }
+        var hero = hub.characterBase.transform.position;
+        var bomb = SceneObject.Instantiate(Resources.LoadTemplate(HomingBombTemplates.Path)!, hub.levelClone.transform);
+        bomb.transform.position = new Vector3(hero.X - 1.6f, hero.Y + 4f, 0f);
+    }, doubles: true);
 }

@@ -17,25 +17,20 @@ public static class RagdollDemo
         (new(1.2f, 1.5f), new(-6f, 8f)),
     ];
 
-    public static void Build(Engine engine)
+    public static void Build(Engine engine) => GameAt.Playing(engine, hub =>
     {
-        // the outside services as doubles, so that no simulated app-open ad covers the level
-        engine.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles();
-        GameAt.Playing(engine, hub =>
+        var hero = hub.characterBase.transform.position;
+        var thrown = new List<(RagDollController, Vector2)>();
+        foreach (var (offset, push) in Throws)
         {
-            var hero = hub.characterBase.transform.position;
-            var thrown = new List<(RagDollController, Vector2)>();
-            foreach (var (offset, push) in Throws)
-            {
-                var enemy = SceneObject.Instantiate(Resources.LoadTemplate(PlainEnemyTemplates.Path)!, hub.levelClone.transform);
-                enemy.transform.position = new Vector3(hero.X + offset.X, hero.Y + offset.Y, 0f);
-                thrown.Add((enemy.GetComponent<RagDollController>()!, push));
-            }
-            float at = Time.time + 0.5f;
-            DemoStep.When(() => Time.time >= at, () =>
-            {
-                foreach (var (ragdoll, push) in thrown) ragdoll.RagDoll(push, true);
-            });
+            var enemy = SceneObject.Instantiate(Resources.LoadTemplate(PlainEnemyTemplates.Path)!, hub.levelClone.transform);
+            enemy.transform.position = new Vector3(hero.X + offset.X, hero.Y + offset.Y, 0f);
+            thrown.Add((enemy.GetComponent<RagDollController>()!, push));
+        }
+        float at = Time.time + 0.5f;
+        DemoStep.When(() => Time.time >= at, () =>
+        {
+            foreach (var (ragdoll, push) in thrown) ragdoll.RagDoll(push, true);
         });
-    }
+    }, doubles: true);
 }
