@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly List<Rigidbody2D> movedBodies = new();
     readonly List<Collider2D> movedColliders = new();
     int nextOrder;
+    int queryRound;
     readonly Dictionary<int, Collider2D> byId = new();
     readonly string[] layerNames = new string[Layers.Count];
     readonly int[] collidesWith = new int[Layers.Count];
