@@ -21,6 +21,9 @@ public static class DemoRegistry
         ["shop"] = e => GameAt.Home(e, home => home.ButtonSkins()),
         ["strike"] = StrikeDemo.Build,
         ["hazards"] = HazardDemo.Build,
+        ["homing-bomb"] = HomingBombDemo.Build,
+        ["laser"] = LaserDemo.Build,
+        ["ragdolls"] = RagdollDemo.Build,
         ["level"] = LevelDemo.Build,
         ["enemy1"] = EnemyDemo.For(Silkline.Game.Content.EnemyType1Templates.Path),
         ["enemy2"] = EnemyDemo.For(Silkline.Game.Content.EnemyType2Templates.Path),
@@ -40,6 +43,7 @@ public static class DemoRegistry
     static Dictionary<string, Action<Engine>> WithBosses(Dictionary<string, Action<Engine>> demos)
     {
         foreach (var (name, level) in BossDemo.Levels) demos[name] = BossDemo.At(level);
+        foreach (var (name, level) in BossDemo.Watched) demos[name] = BossDemo.At(level, fight: false);
         return demos;
     }
 

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
         c.tf = c.transform;
         if (c.id == 0) c.id = nextId++;
         colliders.Add(c);
+        c.order = nextOrder++;
+        c.tf.Watch(c);
         byId[c.id] = c;
         c.attached = FindBody(c.tf);
         Rebuild(c);
@@ -22,6 +24,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveCollider(Collider2D c)
     {
         if (!colliders.Remove(c)) return;
+        c.tf.Unwatch(c);
         byId.Remove(c.id);
         QueueExitsOf(c);
         DestroyFixtures(c);
@@ -45,7 +48,8 @@ public sealed partial class PhysicsWorld
         float angle = AngleOf(t);
         var body = world.CreateBody(ToAe(p), angle, rb.EffectiveType);
         body.Tag = rb;
-        body.AngularDamping = AngularDamping;
+        body.AngularDamping = rb.angularDrag;
+        body.LinearDamping = rb.drag;
         body.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
         body.FixedRotation = rb.freezeRotation;
         rb.body = body;
@@ -53,6 +57,8 @@ public sealed partial class PhysicsWorld
         rb.lastAngle = angle;
         rb.syncedVersion = t.version;
         bodies.Add(rb);
+        rb.order = nextOrder++;
+        t.Watch(rb);
         var v = rb.TakeStoredVelocity();
         float w = rb.TakeStoredAngularVelocity();
         if (body.BodyType != BodyType.Static)
@@ -81,6 +87,7 @@ public sealed partial class PhysicsWorld
         if (body == null) return;
         rb.StoreMotion(ToNum(body.LinearVelocity), body.AngularVelocity);
         bodies.Remove(rb);
+        rb.tf.Unwatch(rb);
         rb.body = null;
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.attachedColliders);

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : EngineModule
     const int MaxSubSteps = 32;
     const float MaxRayLength = 100000f;
     const float RefineLength = 200f;   // longer casts are cast again near the hit for precision
-    const float AngularDamping = 0.05f;
+    internal const float DefaultAngularDrag = 0.05f;
 
     [ThreadStatic] static BoundsSink? sharedBounds;
     internal static BoundsSink SharedBounds => sharedBounds ??= new BoundsSink();
@@ -29,6 +29,11 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly World world;
     readonly List<Collider2D> colliders = new();
     readonly List<Rigidbody2D> bodies = new();
+    // what moved or was reshaped since the last sync, so a query between steps syncs only that
+    readonly List<Rigidbody2D> movedBodies = new();
+    readonly List<Collider2D> movedColliders = new();
+    int nextOrder;
+    int queryRound;
     readonly Dictionary<int, Collider2D> byId = new();
     readonly string[] layerNames = new string[Layers.Count];
     readonly int[] collidesWith = new int[Layers.Count];

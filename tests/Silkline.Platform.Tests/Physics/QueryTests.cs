@@ -201,6 +201,52 @@ public class QueryTests
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0, 10), 1 << Wall));
     }
 
+    [Fact]
+    public void Queries_between_steps_see_a_moved_parent_body_and_a_resized_shape()
+    {
+        using var s = Corridor();
+        var carrier = new SceneObject("carrier");
+        var rb = carrier.AddComponent<Rigidbody2D>();
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        var child = new SceneObject("child", carrier.transform);
+        child.AddComponent<CircleCollider2D>().radius = 0.5f;
+        s.Step();
+        Assert.Equal("child", Physics2D.OverlapPoint(Vector2.Zero, ~(1 << Enemy))?.name);
+
+        carrier.transform.position = new Vector3(0, -20, 0);  // the parent moves: its body and the child's shape follow
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero, ~(1 << Enemy)));
+        Assert.Equal("child", Physics2D.OverlapPoint(new Vector2(0, -20))?.name);
+        child.GetComponent<CircleCollider2D>()!.radius = 2f;  // a new size, no move
+        Assert.Equal("child", Physics2D.OverlapPoint(new Vector2(1.8f, -20))?.name);
+        var wall = SceneObject.FindObjectsOfType<BoxCollider2D>().Single(b => b.name == "wall");
+        wall.size = new Vector2(1, 30);
+        Assert.Equal("wall", Physics2D.OverlapPoint(new Vector2(4, 14))?.name);
+        s.Step();
+        Assert.Equal("child", Physics2D.OverlapPoint(new Vector2(0, -21.9f))?.name);
+    }
+
+    [Fact]
+    public void A_crowd_of_shapes_of_several_parts_is_found_each_once_in_order()
+    {
+        using var s = new PhysicsScene();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new SceneObject("capsule" + i);   // a capsule is three parts
+            o.transform.position = new Vector3(i * 0.05f, 0, 0);
+            o.AddComponent<CapsuleCollider2D>().size = new Vector2(0.5f, 2f);
+        }
+        s.Step();
+
+        var around = Physics2D.OverlapCircleAll(new Vector2(1f, 0f), 1.5f);
+        Assert.Equal(40, around.Select(c => c.name).Distinct().Count());
+        Assert.Equal(40, around.Length);
+        var along = Physics2D.RaycastAll(new Vector2(-5f, 0f), Vector2.UnitX, 20f, Physics2D.AllLayers);
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => "capsule" + i), along.Select(h => h.collider!.name));
+        var inside = Physics2D.RaycastAll(new Vector2(1f, 0f), Vector2.UnitX, 5f, Physics2D.AllLayers);
+        Assert.Equal(25, inside.Length); // from x = 1 on: the ones it starts in and those ahead, not those behind
+        Assert.Equal(inside.Length, inside.Select(h => h.collider).Distinct().Count());
+    }
+
     public static TheoryData<string, float> ShapeCases => new()
     {
         // a shape at the origin under a parent scaled (2, 3) and turned 90 degrees, so local +y points to world -x;
