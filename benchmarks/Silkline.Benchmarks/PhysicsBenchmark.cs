@@ -18,7 +18,7 @@ namespace Silkline.Benchmarks;
 /// falling, 60 casts a frame), a crowded arena (200 dynamic bodies, 50 transform-driven triggers), and ten
 /// humanoid ragdolls falling at once in a walled arena, each thrown again every two seconds.
 /// </summary>
-public sealed class PhysicsBenchmark : Benchmark
+public sealed partial class PhysicsBenchmark : Benchmark
 {
     public override string Name => "physics";
     public override string Description => "a level's bodies, triggers and casts stepped by our layer and by bare Aether";
@@ -35,9 +35,10 @@ public sealed class PhysicsBenchmark : Benchmark
         var level = Compare("level", BuildOurLevel, BuildBareLevel);
         var arena = Compare("arena", BuildOurArena, BuildBareArena);
         var ragdolls = Compare("ragdolls", BuildOurRagdolls, BuildBareRagdolls);
+        var scale = ScaleRow();
         return $"physics: level (10 enemies, 20 pieces, 60 casts) {Figures(level)} | " +
                $"arena (200 bodies, 50 triggers) {Figures(arena)} | " +
-               $"ragdolls (10 falling, {Figure.Bones.Length} bones each) {Figures(ragdolls)}";
+               $"ragdolls (10 falling, {Figure.Bones.Length} bones each) {Figures(ragdolls)} | {scale}";
     }
 
     // bytes: everything the frame allocated; ours-only: that minus what Aether allocated inside its own steps
@@ -146,7 +147,7 @@ public sealed class PhysicsBenchmark : Benchmark
 
     // ---------------------------------------------------------------- our layer
 
-    sealed class OurScene : IScene
+    class OurScene : IScene
     {
         public readonly HeadlessHost Host = new();
         public void Frame() => Host.Step();
@@ -345,7 +346,7 @@ public sealed class PhysicsBenchmark : Benchmark
 
     // ---------------------------------------------------------------- bare Aether
 
-    sealed class BareScene : IScene
+    class BareScene : IScene
     {
         public readonly World World = new(new AeVector2(0f, -9.81f));
         public readonly List<Action> PerFrame = new();

@@ -21,7 +21,14 @@ public static class BossDemo
         ("boss4-shooter", 40),
     ];
 
-    public static Action<Engine> At(int level) => engine => GameAt.Home(engine, home =>
+    /// <summary>The demos of a boss with the hero standing still, to watch its attacks.</summary>
+    public static readonly IReadOnlyList<(string Name, int Level)> Watched =
+    [
+        ("boss3-tentacles", 30),
+        ("boss4-volley", 40),
+    ];
+
+    public static Action<Engine> At(int level, bool fight = true) => engine => GameAt.Home(engine, home =>
     {
         var first = GameManager.instance;
         Player.instance.playerData.item[ItemID.level] = level;
@@ -31,8 +38,7 @@ public static class BossDemo
                             && CanvasManager.instance?.homePanelController is { } h && h.gameObject.activeInHierarchy, () =>
         {
             CanvasManager.instance.homePanelController.ButtonPlaying();
-            var pilot = new SceneObject("BossFightPilot");
-            pilot.AddComponent<BossFightPilot>();
+            if (fight) new SceneObject("BossFightPilot").AddComponent<BossFightPilot>();
         }, onFrame: 2);
     });
 }

@@ -9,7 +9,7 @@ namespace Silkline.Desktop.Demos;
 /// <summary>Plays the hero against the level's boss: a cast through the boss whenever the hero clings and the boss can be struck safely.</summary>
 public sealed class BossFightPilot : Component
 {
-    float wait = 1f;
+    float wait = 2f;
 
     protected override void Update()
     {
@@ -24,7 +24,7 @@ public sealed class BossFightPilot : Component
             if (!boss.CompareTag("Enemy") || boss.IsLethal || boss.Charge > 0.7f) continue;
             var at = boss.transform.position;
             hero.touchMoveController.SetUpAutoClick(new Vector2(at.X, at.Y), 8f, true);
-            wait = 0.9f;
+            wait = 2.5f;
             return;
         }
     }

@@ -40,6 +40,7 @@ public static class DemoRegistry
     static Dictionary<string, Action<Engine>> WithBosses(Dictionary<string, Action<Engine>> demos)
     {
         foreach (var (name, level) in BossDemo.Levels) demos[name] = BossDemo.At(level);
+        foreach (var (name, level) in BossDemo.Watched) demos[name] = BossDemo.At(level, fight: false);
         return demos;
     }
 

@@ -16,6 +16,7 @@ public sealed class Transform
     Matrix4x4 worldToLocal = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
+    List<IMoveWatcher>? watchers;
 
     internal Transform(SceneObject owner) { gameObject = owner; }
 
@@ -164,9 +165,15 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
+    /// <summary>Starts telling a watcher of every move; <see cref="Unwatch"/> stops it.</summary>
+    internal void Watch(IMoveWatcher watcher) => (watchers ??= new()).Add(watcher);
+
+    internal void Unwatch(IMoveWatcher watcher) => watchers?.Remove(watcher);
+
     void MarkDirty()
     {
         version++;
+        if (watchers != null) for (int i = 0; i < watchers.Count; i++) watchers[i].Moved();
         if (dirty && children.Count == 0) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

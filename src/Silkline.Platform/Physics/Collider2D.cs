@@ -11,7 +11,7 @@ namespace Silkline.Platform.Physics;
 /// <see cref="Rigidbody2D"/> on its object or a parent; without one it is static and follows its
 /// transform when code moves it. Enabled colliders on active objects take part in the physics.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, IMoveWatcher
 {
     bool trigger;
     Vector2 offsetValue;
@@ -32,19 +32,30 @@ public abstract class Collider2D : Component
     internal bool stepped;
     /// <summary>Colliders sharing a negative group never touch each other (a ragdoll's pieces); 0 for none.</summary>
     internal short collisionGroup;
+    internal int order;                 // place in the world's list, for syncing in its order
+    internal bool queued;               // waiting in the world's list of moved colliders
+
+    void IMoveWatcher.Moved() => world?.QueueMoved(this);
+
+    /// <summary>The shape must be built again at the next sync.</summary>
+    private protected void Reshape()
+    {
+        shapeDirty = true;
+        world?.QueueMoved(this);
+    }
 
     /// <summary>A trigger reports contacts and is passed through; others collide.</summary>
     public bool isTrigger
     {
         get => trigger;
-        set { if (trigger == value) return; trigger = value; shapeDirty = true; }
+        set { if (trigger == value) return; trigger = value; Reshape(); }
     }
 
     /// <summary>The shape's centre relative to its object, in the object's local units.</summary>
     public Vector2 offset
     {
         get => offsetValue;
-        set { if (offsetValue == value) return; offsetValue = value; shapeDirty = true; }
+        set { if (offsetValue == value) return; offsetValue = value; Reshape(); }
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>

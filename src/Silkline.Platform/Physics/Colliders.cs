@@ -10,7 +10,7 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 size
     {
         get => sizeValue;
-        set { if (sizeValue == value) return; sizeValue = PhysicsWorld.Finite(value); shapeDirty = true; }
+        set { if (sizeValue == value) return; sizeValue = PhysicsWorld.Finite(value); Reshape(); }
     }
 
     internal override void BuildGeometry(in Affine2 toFrame, Vector2 absScale, ShapeSink sink)
@@ -28,7 +28,7 @@ public sealed class CircleCollider2D : Collider2D
     public float radius
     {
         get => radiusValue;
-        set { if (radiusValue == value) return; radiusValue = float.IsFinite(value) ? MathF.Abs(value) : 0f; shapeDirty = true; }
+        set { if (radiusValue == value) return; radiusValue = float.IsFinite(value) ? MathF.Abs(value) : 0f; Reshape(); }
     }
 
     internal override void BuildGeometry(in Affine2 toFrame, Vector2 absScale, ShapeSink sink) =>
@@ -46,13 +46,13 @@ public sealed class CapsuleCollider2D : Collider2D
     public Vector2 size
     {
         get => sizeValue;
-        set { if (sizeValue == value) return; sizeValue = PhysicsWorld.Finite(value); shapeDirty = true; }
+        set { if (sizeValue == value) return; sizeValue = PhysicsWorld.Finite(value); Reshape(); }
     }
 
     public CapsuleDirection2D direction
     {
         get => dir;
-        set { if (dir == value) return; dir = value; shapeDirty = true; }
+        set { if (dir == value) return; dir = value; Reshape(); }
     }
 
     internal override void BuildGeometry(in Affine2 toFrame, Vector2 absScale, ShapeSink sink)
@@ -99,7 +99,7 @@ public sealed class PolygonCollider2D : Collider2D
             var copy = value == null ? [] : (Vector2[])value.Clone();
             for (int i = 0; i < copy.Length; i++) copy[i] = PhysicsWorld.Finite(copy[i]);
             outline = copy;
-            shapeDirty = true;
+            Reshape();
         }
     }
 

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
         c.tf = c.transform;
         if (c.id == 0) c.id = nextId++;
         colliders.Add(c);
+        c.order = nextOrder++;
+        c.tf.Watch(c);
         byId[c.id] = c;
         c.attached = FindBody(c.tf);
         Rebuild(c);
@@ -22,6 +24,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveCollider(Collider2D c)
     {
         if (!colliders.Remove(c)) return;
+        c.tf.Unwatch(c);
         byId.Remove(c.id);
         QueueExitsOf(c);
         DestroyFixtures(c);
@@ -53,6 +56,8 @@ public sealed partial class PhysicsWorld
         rb.lastAngle = angle;
         rb.syncedVersion = t.version;
         bodies.Add(rb);
+        rb.order = nextOrder++;
+        t.Watch(rb);
         var v = rb.TakeStoredVelocity();
         float w = rb.TakeStoredAngularVelocity();
         if (body.BodyType != BodyType.Static)
@@ -81,6 +86,7 @@ public sealed partial class PhysicsWorld
         if (body == null) return;
         rb.StoreMotion(ToNum(body.LinearVelocity), body.AngularVelocity);
         bodies.Remove(rb);
+        rb.tf.Unwatch(rb);
         rb.body = null;
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.attachedColliders);

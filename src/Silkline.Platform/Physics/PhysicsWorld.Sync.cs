@@ -10,37 +10,86 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Takes every transform moved by code since the last look: bodies are teleported, static colliders follow,
-    /// shapes follow scale. Layers matter to solid contacts only (queries read them live), so they are taken before steps.
+    /// shapes follow scale. Layers matter to solid contacts only (queries read them live), so they are taken before
+    /// steps, with a look at everything; between steps (a query) only what moved since is looked at, in the same order.
     /// </summary>
     internal void Sync(bool layers = false)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (layers)
         {
-            var rb = bodies[i];
-            var t = rb.tf;
-            if (t.version == rb.syncedVersion) continue;
-            rb.syncedVersion = t.version;
-            var p = t.position.XY();
-            float angle = AngleOf(t);
-            if (MathF.Abs(MathX.DeltaAngle(angle * MathX.Rad2Deg, rb.lastAngle * MathX.Rad2Deg)) < 1e-4f) angle = rb.lastAngle;
-            if (p == rb.lastPosition && angle == rb.lastAngle) continue;
-            var body = rb.body!;
-            var ap = ToAe(p);
-            if (body.BodyType == BodyType.Static) WakeTouching(body);
-            body.SetTransformIgnoreContacts(ref ap, angle);
-            if (body.BodyType != BodyType.Static) body.Awake = true;
-            rb.lastPosition = p;
-            rb.lastAngle = angle;
-            if (rb.stepped) rb.driven = true;
+            for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                var t = c.tf;
+                if (t.version != c.syncedVersion || c.shapeDirty) SyncCollider(c, t);
+                if (c.builtLayer != t.gameObject.layer) ApplyLayer(c);
+            }
+            ForgetMoved();
+            return;
         }
 
-        for (int i = 0; i < colliders.Count; i++)
+        if (movedBodies.Count > 1) movedBodies.Sort(ByBodyOrder);
+        for (int i = 0; i < movedBodies.Count; i++)
         {
-            var c = colliders[i];
-            var t = c.tf;
-            if (t.version != c.syncedVersion || c.shapeDirty) SyncCollider(c, t);
-            if (layers && c.builtLayer != t.gameObject.layer) ApplyLayer(c);
+            var rb = movedBodies[i];
+            rb.queued = false;
+            if (rb.body != null) SyncBody(rb);
         }
+        movedBodies.Clear();
+        if (movedColliders.Count > 1) movedColliders.Sort(ByColliderOrder);
+        // a rebuild may move more: they join the end of the list and are taken in the same pass
+        for (int i = 0; i < movedColliders.Count; i++)
+        {
+            var c = movedColliders[i];
+            c.queued = false;
+            if (c.host != null && (c.tf.version != c.syncedVersion || c.shapeDirty)) SyncCollider(c, c.tf);
+        }
+        movedColliders.Clear();
+    }
+
+    static readonly Comparison<Rigidbody2D> ByBodyOrder = static (a, b) => a.order.CompareTo(b.order);
+    static readonly Comparison<Collider2D> ByColliderOrder = static (a, b) => a.order.CompareTo(b.order);
+
+    internal void QueueMoved(Rigidbody2D rb)
+    {
+        if (rb.queued || rb.body == null || rb.world != this) return;
+        rb.queued = true;
+        movedBodies.Add(rb);
+    }
+
+    internal void QueueMoved(Collider2D c)
+    {
+        if (c.queued || c.host == null) return;
+        c.queued = true;
+        movedColliders.Add(c);
+    }
+
+    void ForgetMoved()
+    {
+        for (int i = 0; i < movedBodies.Count; i++) movedBodies[i].queued = false;
+        for (int i = 0; i < movedColliders.Count; i++) movedColliders[i].queued = false;
+        movedBodies.Clear();
+        movedColliders.Clear();
+    }
+
+    void SyncBody(Rigidbody2D rb)
+    {
+        var t = rb.tf;
+        if (t.version == rb.syncedVersion) return;
+        rb.syncedVersion = t.version;
+        var p = t.position.XY();
+        float angle = AngleOf(t);
+        if (MathF.Abs(MathX.DeltaAngle(angle * MathX.Rad2Deg, rb.lastAngle * MathX.Rad2Deg)) < 1e-4f) angle = rb.lastAngle;
+        if (p == rb.lastPosition && angle == rb.lastAngle) return;
+        var body = rb.body!;
+        var ap = ToAe(p);
+        if (body.BodyType == BodyType.Static) WakeTouching(body);
+        body.SetTransformIgnoreContacts(ref ap, angle);
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        rb.lastPosition = p;
+        rb.lastAngle = angle;
+        if (rb.stepped) rb.driven = true;
     }
 
     void SyncCollider(Collider2D c, Transform t)

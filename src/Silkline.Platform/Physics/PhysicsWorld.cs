@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly World world;
     readonly List<Collider2D> colliders = new();
     readonly List<Rigidbody2D> bodies = new();
+    // what moved or was reshaped since the last sync, so a query between steps syncs only that
+    readonly List<Rigidbody2D> movedBodies = new();
+    readonly List<Collider2D> movedColliders = new();
+    int nextOrder;
     readonly Dictionary<int, Collider2D> byId = new();
     readonly string[] layerNames = new string[Layers.Count];
     readonly int[] collidesWith = new int[Layers.Count];

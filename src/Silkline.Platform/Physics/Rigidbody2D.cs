@@ -30,7 +30,7 @@ public enum RigidbodyInterpolation2D { None, Interpolate, Extrapolate }
 /// After each physics step the body writes its object's position and z rotation; moving the transform by code
 /// teleports the body. Mass defaults to 1 whatever the colliders' size; angular velocity is in degrees per second.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IMoveWatcher
 {
     RigidbodyType2D type = RigidbodyType2D.Dynamic;
     RigidbodyConstraints2D frozen;
@@ -48,6 +48,10 @@ public sealed class Rigidbody2D : Component
     internal Vector2 lastPosition;
     internal float lastAngle;
     internal bool driven;              // a static body moved by code after its first step
+    internal int order;                // place in the world's list, for syncing in its order
+    internal bool queued;              // waiting in the world's list of moved bodies
+
+    void IMoveWatcher.Moved() => world?.QueueMoved(this);
     internal bool stepped;
     internal Vector2 pendingForce;
     internal float pendingTorque;

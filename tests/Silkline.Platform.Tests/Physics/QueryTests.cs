@@ -201,6 +201,30 @@ public class QueryTests
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0, 10), 1 << Wall));
     }
 
+    [Fact]
+    public void Queries_between_steps_see_a_moved_parent_body_and_a_resized_shape()
+    {
+        using var s = Corridor();
+        var carrier = new SceneObject("carrier");
+        var rb = carrier.AddComponent<Rigidbody2D>();
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        var child = new SceneObject("child", carrier.transform);
+        child.AddComponent<CircleCollider2D>().radius = 0.5f;
+        s.Step();
+        Assert.Equal("child", Physics2D.OverlapPoint(Vector2.Zero, ~(1 << Enemy))?.name);
+
+        carrier.transform.position = new Vector3(0, -20, 0);  // the parent moves: its body and the child's shape follow
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero, ~(1 << Enemy)));
+        Assert.Equal("child", Physics2D.OverlapPoint(new Vector2(0, -20))?.name);
+        child.GetComponent<CircleCollider2D>()!.radius = 2f;  // a new size, no move
+        Assert.Equal("child", Physics2D.OverlapPoint(new Vector2(1.8f, -20))?.name);
+        var wall = SceneObject.FindObjectsOfType<BoxCollider2D>().Single(b => b.name == "wall");
+        wall.size = new Vector2(1, 30);
+        Assert.Equal("wall", Physics2D.OverlapPoint(new Vector2(4, 14))?.name);
+        s.Step();
+        Assert.Equal("child", Physics2D.OverlapPoint(new Vector2(0, -21.9f))?.name);
+    }
+
     public static TheoryData<string, float> ShapeCases => new()
     {
         // a shape at the origin under a parent scaled (2, 3) and turned 90 degrees, so local +y points to world -x;

@@ -277,6 +277,21 @@ public class BossTests
     }
 
     [Fact]
+    public void A_shooter_short_of_aim_points_fires_those_it_has_and_then_waits()
+    {
+        using var l = new BossLevel(40);
+        var boss = l.Boss<BossControllerType4>();
+        boss.listPosBullets.RemoveRange(2, 2);
+        int bursts = 0;
+        GameEvent.OnShoot.Add(() => bursts++);
+        l.Host.RunUntil(() => bursts == 2, 60 * 20, "two bursts");
+        l.Host.RunSeconds(2f);
+        Assert.Equal(2, bursts);
+        Assert.False(boss.IsVolleyRunning);
+        Assert.Equal(EnemyState.Free, boss.enemyState);
+    }
+
+    [Fact]
     public void A_dead_shooter_never_fires_its_pending_shot()
     {
         using var l = new BossLevel(40);
@@ -291,6 +306,25 @@ public class BossTests
     }
 
     // ---- all ----
+
+    /// <summary>A boss destroyed with real-time calls pending (boss 3's pause, boss 4's roar, boss 1's end of throw): they do nothing.</summary>
+    [Theory]
+    [InlineData(30, EnemyState.Attack)]
+    [InlineData(35, EnemyState.Attack)]
+    [InlineData(10, EnemyState.Free)]
+    public void Pending_real_time_calls_end_with_their_boss(int level, EnemyState pending)
+    {
+        using var l = new BossLevel(level);
+        var boss = l.Boss<BossBase>();
+        if (boss is BossControllerType4) boss.ChangeState(new EnemyAttackState(boss));
+        if (boss is BossControllerType1) l.Host.RunUntil(() => boss.skeleton.AnimationState.GetCurrent(0)?.Animation.Name == "attack", 60 * 3, "the first throw");
+        else l.Host.RunUntil(() => boss.enemyState == pending, 60 * 8, "the attack");
+        using var log = Silkline.Platform.Logging.Log.Capture();
+        SceneObject.Destroy(boss.gameObject);
+        l.Host.RunSeconds(1.5f);
+        Assert.True(boss.IsDestroyed);
+        Assert.Empty(log.Errors);
+    }
 
     [Theory]
     [InlineData(10)]
