@@ -531,7 +531,7 @@ public sealed partial class PhysicsBenchmark : Benchmark
                 body.LinearVelocity = Ae(FigureThrow(i) / LimbMass);
                 if (parent[b] >= 0)
                 {
-                    var joint = new RevoluteJoint(bodies[parent[b]], body, body.Position, false);
+                    var joint = new RevoluteJoint(bodies[parent[b]], body, body.Position, true);
                     joint.SetLimits(-75f * MathF.PI / 180f, 75f * MathF.PI / 180f);
                     joint.LimitEnabled = true;
                     world.Add(joint);

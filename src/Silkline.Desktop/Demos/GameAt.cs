@@ -34,10 +34,12 @@ public static class GameAt
 
     /// <summary>
     /// The level in play past its tutorial, started from the home panel on the second frame the hero is there;
-    /// then <paramref name="playing"/> with the game's hub (to place things around the hero).
+    /// then <paramref name="playing"/> with the game's hub (to place things around the hero). With
+    /// <paramref name="doubles"/> the outside services are their doubles, so that no simulated app-open ad covers the level.
     /// </summary>
-    public static void Playing(Engine engine, Action<GameManager> playing)
+    public static void Playing(Engine engine, Action<GameManager> playing, bool doubles = false)
     {
+        if (doubles) engine.Module<PlatformServices>().UseDoubles();
         Home(engine);
         DemoStep.When(HeroIsThere, () =>
         {

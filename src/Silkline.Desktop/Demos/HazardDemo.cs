@@ -16,6 +16,7 @@ public static class HazardDemo
         (BreakableTemplates.GlassPath, new(-1.2f, 0.9f)),
         (BreakableTemplates.WoodenBoxPath, new(1.3f, 4.0f)),
         (BreakableTemplates.BridgePath, new(-0.4f, 4.4f)),
+        (LaserTemplates.Path, new(-2.3f, 3.4f)),
     ];
 
     public static void Build(Engine engine) => GameAt.Playing(engine, hub =>
@@ -26,5 +27,5 @@ public static class HazardDemo
             var placed = SceneObject.Instantiate(Resources.LoadTemplate(path)!, hub.levelClone.transform);
             placed.transform.position = new Vector3(hero.X + offset.X, hero.Y + offset.Y, 0f);
         }
-    });
+    }, doubles: true);
 }

@@ -61,7 +61,7 @@ public static partial class ContentCheck
 
     /// <summary>Adds the problems of one template to <paramref name="problems"/>.</summary>
     /// <param name="stopLayers">Layers whose colliders stop the silk line; each needs a <see cref="WallController"/>.</param>
-    /// <param name="isLevel">Also checks the arena's limit markers.</param>
+    /// <param name="isLevel">Also checks the arena's limit markers, its bosses and its hazards.</param>
     public static void Check(Template template, string name, List<string> problems, int stopLayers = 0, bool isLevel = false)
     {
         try
@@ -71,6 +71,7 @@ public static partial class ContentCheck
                 Walk(root, name, problems, stopLayers);
                 if (isLevel) CheckLimitMarkers(root, name, problems);
                 if (isLevel) CheckBosses(root, name, problems);
+                if (isLevel) CheckHazards(root, name, problems);
             });
         }
         catch (Exception e) when (e is not OutOfMemoryException)

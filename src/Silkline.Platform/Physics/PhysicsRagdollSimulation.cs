@@ -16,6 +16,8 @@ public sealed class PhysicsRagdollSimulation : IRagdollSimulation
 {
     /// <summary>How far a hinge turns either way from the pose the ragdoll started in.</summary>
     public const float HingeLimit = 75f;
+    /// <summary>Limp limbs lose their swing quickly, so that a body comes to rest.</summary>
+    public const float LimbDrag = 0.3f, LimbAngularDrag = 3f;
 
     Rigidbody2D?[] bodies = [];
     float[] turnFromBody = [];
@@ -74,6 +76,8 @@ public sealed class PhysicsRagdollSimulation : IRagdollSimulation
             var body = o.AddComponent<Rigidbody2D>();
             body.mass = mass;
             body.gravityScale = ragdoll.gravityScale;
+            body.drag = LimbDrag;
+            body.angularDrag = LimbAngularDrag;
             if (p.pinned) { body.bodyType = RigidbodyType2D.Kinematic; follower = body; }
             Shape(o, length, thickness, group);
             if (p.parent >= 0 && bodies[p.parent] != null)

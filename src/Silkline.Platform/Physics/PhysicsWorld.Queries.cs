@@ -58,7 +58,8 @@ public sealed partial class PhysicsWorld
 
         queryHits.Clear();
         CollectInside(origin);
-        foreach (var c in queryColliders) queryHits.Add(new RayHitScratch(c, null, 0f, ToAe(-dir)));
+        NewRound();
+        foreach (var c in queryColliders) AddHit(new RayHitScratch(c, null, 0f, ToAe(-dir)));
         queryColliders.Clear();
         if (length > 1e-6f && dir != Vector2.Zero)
             world.RayCast(allRay, ToAe(origin), ToAe(origin + dir * length));
@@ -110,15 +111,20 @@ public sealed partial class PhysicsWorld
         point = Finite(point);
         queryMask = layerMask;
         if (!(radius > 1e-6f)) { CollectInside(point); return; }
+        NewRound();
         probe.Radius = MathF.Min(radius, MaxRayLength);
         probeTransform = new AeTransform(ToAe(point), 0f);
         var box = new AABB(ToAe(point - new Vector2(probe.Radius)), ToAe(point + new Vector2(probe.Radius)));
         world.QueryAABB(circleQuery, ref box);
     }
 
+    /// <summary>A new query: marks of earlier ones no longer count, so "found already" is one compare.</summary>
+    void NewRound() => queryRound++;
+
     void CollectInside(Vector2 point)
     {
         queryColliders.Clear();
+        NewRound();
         queryPoint = ToAe(point);
         var e = new AeVector2(1e-4f, 1e-4f);
         var box = new AABB(queryPoint - e, queryPoint + e);
@@ -127,17 +133,23 @@ public sealed partial class PhysicsWorld
 
     bool PointQuery(Fixture fixture)
     {
-        if (fixture.Tag is not Collider2D c || !Accepts(c, queryMask) || queryColliders.Contains(c)) return true;
-        if (fixture.TestPoint(ref queryPoint)) queryColliders.Add(c);
+        if (fixture.Tag is not Collider2D c || c.queryRound == queryRound || !Accepts(c, queryMask)) return true;
+        if (fixture.TestPoint(ref queryPoint)) Found(c);
         return true;
     }
 
     bool CircleQuery(Fixture fixture)
     {
-        if (fixture.Tag is not Collider2D c || !Accepts(c, queryMask) || queryColliders.Contains(c)) return true;
+        if (fixture.Tag is not Collider2D c || c.queryRound == queryRound || !Accepts(c, queryMask)) return true;
         fixture.Body.GetTransform(out var xf);
-        if (Overlaps(probe, ref probeTransform, fixture.Shape, ref xf)) queryColliders.Add(c);
+        if (Overlaps(probe, ref probeTransform, fixture.Shape, ref xf)) Found(c);
         return true;
+    }
+
+    void Found(Collider2D c)
+    {
+        c.queryRound = queryRound;
+        queryColliders.Add(c);
     }
 
     float NearestRay(Fixture fixture, AeVector2 point, AeVector2 normal, float fraction)
@@ -156,14 +168,21 @@ public sealed partial class PhysicsWorld
     float AllRay(Fixture fixture, AeVector2 point, AeVector2 normal, float fraction)
     {
         if (fixture.Tag is not Collider2D c || !Accepts(c, queryMask)) return -1f;
-        for (int i = 0; i < queryHits.Count; i++)
+        if (c.queryRound == queryRound)
         {
-            if (queryHits[i].Collider != c) continue;
+            int i = c.queryIndex;
             if (queryHits[i].Fixture != null && fraction < queryHits[i].Fraction) queryHits[i] = new RayHitScratch(c, fixture, fraction, normal);
             return 1f;
         }
-        queryHits.Add(new RayHitScratch(c, fixture, fraction, normal));
+        AddHit(new RayHitScratch(c, fixture, fraction, normal));
         return 1f;
+    }
+
+    void AddHit(RayHitScratch hit)
+    {
+        hit.Collider.queryRound = queryRound;
+        hit.Collider.queryIndex = queryHits.Count;
+        queryHits.Add(hit);
     }
 
     /// <summary>Whether two shapes touch, by the contact test Box2D uses for its manifolds (Aether's own overlap test allocates).</summary>

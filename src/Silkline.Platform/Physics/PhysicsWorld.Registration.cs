@@ -48,7 +48,8 @@ public sealed partial class PhysicsWorld
         float angle = AngleOf(t);
         var body = world.CreateBody(ToAe(p), angle, rb.EffectiveType);
         body.Tag = rb;
-        body.AngularDamping = AngularDamping;
+        body.AngularDamping = rb.angularDrag;
+        body.LinearDamping = rb.drag;
         body.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
         body.FixedRotation = rb.freezeRotation;
         rb.body = body;

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : EngineModule
     const int MaxSubSteps = 32;
     const float MaxRayLength = 100000f;
     const float RefineLength = 200f;   // longer casts are cast again near the hit for precision
-    const float AngularDamping = 0.05f;
+    internal const float DefaultAngularDrag = 0.05f;
 
     [ThreadStatic] static BoundsSink? sharedBounds;
     internal static BoundsSink SharedBounds => sharedBounds ??= new BoundsSink();
@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly List<Rigidbody2D> movedBodies = new();
     readonly List<Collider2D> movedColliders = new();
     int nextOrder;
+    int queryRound;
     readonly Dictionary<int, Collider2D> byId = new();
     readonly string[] layerNames = new string[Layers.Count];
     readonly int[] collidesWith = new int[Layers.Count];

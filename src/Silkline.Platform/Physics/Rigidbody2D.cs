@@ -104,6 +104,22 @@ public sealed class Rigidbody2D : Component, IMoveWatcher
     /// <summary>How strongly gravity pulls this body (0 floats, negative falls up).</summary>
     public float gravityScale { get; set; } = 1f;
 
+    float dragValue, angularDragValue = PhysicsWorld.DefaultAngularDrag;
+
+    /// <summary>The share of its speed the body loses per second, roughly (0 by default).</summary>
+    public float drag
+    {
+        get => dragValue;
+        set { dragValue = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; if (body != null) body.LinearDamping = dragValue; }
+    }
+
+    /// <summary>The same for its turning (0.05 by default).</summary>
+    public float angularDrag
+    {
+        get => angularDragValue;
+        set { angularDragValue = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; if (body != null) body.AngularDamping = angularDragValue; }
+    }
+
     public float mass
     {
         get => massValue;

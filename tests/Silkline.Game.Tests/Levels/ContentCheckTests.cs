@@ -87,6 +87,10 @@ public class ContentCheckTests
             }), ["health 3, not 1"] },
         { "a side wall with one neighbour", level => level["walls"]![2]!["otherWall"] = new JsonArray(1),
             ["the left limit-marker removal index 4 names no marker (the walls give 4)", "index 6 names no marker", "index 7 names no marker", "the left side keeps 1 limit markers"] },
+        { "a flame that reaches through the left wall", level => level["hazards"] = Hazard(FireMachineTemplates.Path, -1.6f, 2.6f),
+            ["turns a flame 1.66 long about (-1.60, 2.60), which leaves the arena"] },
+        { "a wooden box in the air", level => level["hazards"] = Hazard(BreakableTemplates.WoodenBoxPath, 1.6f, 1.9f),
+            ["\"level_07/WoodenBox\" is a wooden box that rests on no wall"] },
         { "a boss with too few teleport points", level => level["enemies"] = Boss(Boss1Templates.GlobePath, new JsonObject { ["health"] = 4, ["posBossMoving"] = Points(2) }),
             ["posBossMoving: has 2 teleport points; a boss with health 4 needs at least 3"] },
         { "a charger whose limits are the wrong way round", level => level["enemies"] = Boss(Boss2Templates.Path, new JsonObject { ["limit_Left"] = 1, ["limit_Right"] = -1 }),
@@ -96,6 +100,12 @@ public class ContentCheckTests
         { "a shooter with three aim points", level => level["enemies"] = Boss(Boss4Templates.ShooterPath, new JsonObject { ["listPosBullets"] = Points(3) }),
             ["listPosBullets: has 3 aim points; a volley needs 4"] },
     };
+
+    static JsonArray Hazard(string path, float x, float y) => new(new JsonObject
+    {
+        ["template"] = path,
+        ["position"] = new JsonObject { ["x"] = x, ["y"] = y },
+    });
 
     static JsonArray Boss(string template, JsonObject tuning) => new(new JsonObject
     {

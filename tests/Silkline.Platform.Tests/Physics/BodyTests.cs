@@ -26,6 +26,22 @@ public class BodyTests
         Assert.Equal(o.transform.position.XY(), rb.position);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void Drag_slows_a_body_down(float drag)
+    {
+        using var s = new PhysicsScene();
+        var rb = PhysicsScene.Body(s.Circle("ball", 0, 0));
+        rb.gravityScale = 0f;
+        rb.drag = drag;
+        rb.velocity = new Vector2(4f, 0f);
+        s.Step(60);
+        // a second of drag d leaves about e^-d of the speed
+        Assert.InRange(rb.velocity.X, 4f * MathF.Exp(-1.1f * drag) - 1e-4f, 4f * MathF.Exp(-0.9f * drag) + 1e-4f);
+    }
+
     [Fact]
     public void Gravity_can_be_changed()
     {

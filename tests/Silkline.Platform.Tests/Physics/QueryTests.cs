@@ -225,6 +225,28 @@ public class QueryTests
         Assert.Equal("child", Physics2D.OverlapPoint(new Vector2(0, -21.9f))?.name);
     }
 
+    [Fact]
+    public void A_crowd_of_shapes_of_several_parts_is_found_each_once_in_order()
+    {
+        using var s = new PhysicsScene();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new SceneObject("capsule" + i);   // a capsule is three parts
+            o.transform.position = new Vector3(i * 0.05f, 0, 0);
+            o.AddComponent<CapsuleCollider2D>().size = new Vector2(0.5f, 2f);
+        }
+        s.Step();
+
+        var around = Physics2D.OverlapCircleAll(new Vector2(1f, 0f), 1.5f);
+        Assert.Equal(40, around.Select(c => c.name).Distinct().Count());
+        Assert.Equal(40, around.Length);
+        var along = Physics2D.RaycastAll(new Vector2(-5f, 0f), Vector2.UnitX, 20f, Physics2D.AllLayers);
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => "capsule" + i), along.Select(h => h.collider!.name));
+        var inside = Physics2D.RaycastAll(new Vector2(1f, 0f), Vector2.UnitX, 5f, Physics2D.AllLayers);
+        Assert.Equal(25, inside.Length); // from x = 1 on: the ones it starts in and those ahead, not those behind
+        Assert.Equal(inside.Length, inside.Select(h => h.collider).Distinct().Count());
+    }
+
     public static TheoryData<string, float> ShapeCases => new()
     {
         // a shape at the origin under a parent scaled (2, 3) and turned 90 degrees, so local +y points to world -x;
