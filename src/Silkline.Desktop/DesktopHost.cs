@@ -66,6 +66,8 @@ public sealed class DesktopHost
     int Loop(Action<Engine> boot, RaylibFonts fonts)
     {
         var renderer = new RaylibRenderer(fonts);
+        // a screenshot run makes them first: its frames keep their usual game time
+        if (Unpaced) fonts.MakeMipmaps();
         var mouse = new MouseTouch();
         using var rawButtons = RawMouseButtons.TryOpen();
         if (rawButtons == null) Log.Debug("raw button events unavailable; a click inside one frame may be missed");

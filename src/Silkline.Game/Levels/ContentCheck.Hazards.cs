@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkline.Game.Characters;
+using Silkline.Game.Flow;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -10,10 +11,13 @@ public static partial class ContentCheck
 {
     /// <summary>How far a resting piece may stand off what it rests on.</summary>
     const float RestingGap = 0.02f;
+    /// <summary>Half the height the camera shows (its orthographic size) around the hero it follows.</summary>
+    const float HalfView = 5f;
 
     /// <summary>
-    /// A turning hazard's reach (its colliders and pictures at any turn) stays inside the arena, and a
-    /// wooden box rests on the top of a wall.
+    /// A turning hazard's reach (its colliders and pictures at any turn) stays inside the arena, a
+    /// wooden box rests on the top of a wall, and a homing bomb is out of sight from the hero's start
+    /// (it wakes on screen, and the level's view opens on the hero before play begins).
     /// </summary>
     static void CheckHazards(SceneObject root, string name, List<string> problems)
     {
@@ -25,6 +29,15 @@ public static partial class ContentCheck
                 float reach = Reach(machine.gameObject, at);
                 if (at.X - reach < inside.Left || at.X + reach > inside.Right || at.Y - reach < inside.Floor || at.Y + reach > inside.Ceiling)
                     problems.Add($"{name}: \"{PathOf(machine.gameObject)}\" turns a flame {reach:0.00} long about ({at.X:0.00}, {at.Y:0.00}), which leaves the arena");
+            }
+
+        var hero = root.GetComponent<LevelController>()?.playerCharacterBase;
+        if (hero != null)
+            foreach (var bomb in root.GetComponentsInChildren<Boom2HeadsController>(includeInactive: true))
+            {
+                float rise = MathF.Abs(bomb.transform.position.Y - hero.transform.position.Y);
+                if (rise <= HalfView)
+                    problems.Add($"{name}: \"{PathOf(bomb.gameObject)}\" is a homing bomb {rise:0.00} from the hero's start height, in sight when the level opens (it must be more than {HalfView:0} away)");
             }
 
         foreach (var piece in root.GetComponentsInChildren<ExplosionController>(includeInactive: true))

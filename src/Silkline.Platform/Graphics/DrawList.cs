@@ -49,6 +49,17 @@ public sealed class DrawList
     public IReadOnlyList<Vector2> Vertices => vertices;
     public int Count => commands.Count;
 
+    /// <summary>Vertices added so far.</summary>
+    public int VertexCount => vertices.Count;
+
+    /// <summary>The screen, when known: triangles wholly outside it need not be added. Unbounded by default.</summary>
+    public Vector2 ViewSize { get; set; } = new(float.PositiveInfinity, float.PositiveInfinity);
+
+    /// <summary>True when the triangle lies wholly outside the screen (<see cref="ViewSize"/>).</summary>
+    public bool OutsideView(Vector2 a, Vector2 b, Vector2 c) =>
+        (a.X < 0f && b.X < 0f && c.X < 0f) || (a.Y < 0f && b.Y < 0f && c.Y < 0f)
+        || (a.X > ViewSize.X && b.X > ViewSize.X && c.X > ViewSize.X) || (a.Y > ViewSize.Y && b.Y > ViewSize.Y && c.Y > ViewSize.Y);
+
     public void Clear()
     {
         commands.Clear();

@@ -66,9 +66,19 @@ public sealed class VectorSprite : Sprite
             var c = part.color * tint;
             if (overlayAmount > 0f) c = Color.Lerp(c, overlay with { a = c.a }, overlayAmount);
             if (c.a <= 0f) continue;
-            int start = list.AddVertex(Vector2.Transform(vertices[part.start], m));
-            for (int i = 1; i < part.count; i++) list.AddVertex(Vector2.Transform(vertices[part.start + i], m));
-            list.TrianglesAt(start, part.count, c);
+            // triangles wholly off the screen are left out (art larger than the view, such as the rock around a room)
+            int start = list.VertexCount;
+            for (int i = part.start; i + 2 < part.start + part.count; i += 3)
+            {
+                var a = Vector2.Transform(vertices[i], m);
+                var b = Vector2.Transform(vertices[i + 1], m);
+                var d = Vector2.Transform(vertices[i + 2], m);
+                if (list.OutsideView(a, b, d)) continue;
+                list.AddVertex(a);
+                list.AddVertex(b);
+                list.AddVertex(d);
+            }
+            if (list.VertexCount > start) list.TrianglesAt(start, list.VertexCount - start, c);
         }
     }
 

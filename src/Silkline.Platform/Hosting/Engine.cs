@@ -182,6 +182,7 @@ public sealed class Engine : IDisposable
         var probe = Probe;
         probe?.Begin(FramePart.Draw);
         drawList.Clear();
+        drawList.ViewSize = new System.Numerics.Vector2(Screen.Width, Screen.Height);
         for (int i = 0; i < drawOrder.Count; i++)
         {
             try { drawOrder[i].Draw(drawList); }

@@ -91,6 +91,8 @@ public class ContentCheckTests
             ["turns a flame 1.66 long about (-1.60, 2.60), which leaves the arena"] },
         { "a wooden box in the air", level => level["hazards"] = Hazard(BreakableTemplates.WoodenBoxPath, 1.6f, 1.9f),
             ["\"level_07/WoodenBox\" is a wooden box that rests on no wall"] },
+        { "a homing bomb in sight of the hero's start", level => level["hazards"] = Hazard(HomingBombTemplates.Path, -1.5f, 1f),
+            ["\"level_07/Boom2Heads\" is a homing bomb 4.60 from the hero's start height, in sight when the level opens"] },
         { "a boss with too few teleport points", level => level["enemies"] = Boss(Boss1Templates.GlobePath, new JsonObject { ["health"] = 4, ["posBossMoving"] = Points(2) }),
             ["posBossMoving: has 2 teleport points; a boss with health 4 needs at least 3"] },
         { "a charger whose limits are the wrong way round", level => level["enemies"] = Boss(Boss2Templates.Path, new JsonObject { ["limit_Left"] = 1, ["limit_Right"] = -1 }),

@@ -97,6 +97,12 @@ public class LevelSchemaTests : IDisposable
         { "hazards[0].tuning", o => o["hazards"]![0]!["tuning"] = 5 },
         { "hazards[0].size", o => o["hazards"]![0]!["size"] = 5 },
         { "$schema", o => o["$schema"] = 1 },
+        // out of bounds: a huge wall or a far point
+        { "walls[0].rect.width", o => o["walls"]![0]!["rect"]!["width"] = 2e7 },
+        { "walls[1].rect.x", o => o["walls"]![1]!["rect"]!["x"] = -1001 },
+        { "hero.position.y", o => o["hero"]!["position"]!["y"] = 1e9 },
+        { "walls[3].centerLimits.limit1", o => o["walls"]![3]!["centerLimits"]!["limit1"] = 5000 },
+        { "enemies[0].rotation", o => o["enemies"]![0]!["rotation"] = 1e7 },
     };
 
     [Theory]

@@ -59,6 +59,8 @@ public class SkeletonExtrasTests
         var (host, _) = Graphics.DrawListReading.HostWithCamera();
         using var _h = host;
         var sa = Skeleton();
+        // wholly on the screen whatever the pose, so that every part is drawn (parts off the screen are left out)
+        sa.transform.position = new Vector3(0f, 1f, 0f);
         var ghost = sa.gameObject.AddComponent<SkeletonGhost>();
         ghost.enabled = false;
         host.Step();

@@ -75,6 +75,30 @@ public class VectorSpriteTests
         Assert.Equal(11f / 4f, sprite.MeshFor(100f).Area, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 100)]       // in the middle: every stripe
+    [InlineData(-2.8125f, 50)]  // half past the left edge: the stripes on the screen
+    [InlineData(20f, 0)]        // wholly off: nothing
+    public void Triangles_wholly_off_the_screen_are_left_out(float x, int percentDrawn)
+    {
+        // ten stripes across a sprite as wide as the view (the camera shows 5.625 x 10 units at 1080x1920)
+        var stripes = VectorSprite.Create("stripes", 5.625f, 1f, b =>
+        {
+            for (int i = 0; i < 10; i++) b.Rect(i * 0.5625f + 0.05f, 0f, 0.4625f, 1f, Color.green);
+        });
+        using var host = new HeadlessHost();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        var o = new SceneObject("stripes");
+        o.transform.position = new Vector3(x, 0f, 0f);
+        o.AddComponent<SpriteRenderer>().sprite = stripes;
+        host.Step();
+
+        int vertices = 0;
+        foreach (var c in Of(host.Engine.DrawList, DrawKind.Triangles)) vertices += c.vertexCount;
+        Assert.Equal(10 * 6 * percentDrawn / 100, vertices);
+    }
+
     [Fact]
     public void Curves_stay_within_a_quarter_pixel_at_any_screen_size()
     {
