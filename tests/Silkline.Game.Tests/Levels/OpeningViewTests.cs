@@ -13,7 +13,7 @@ namespace Silkline.Game.Tests.Levels;
 public class OpeningViewTests(ITestOutputHelper output)
 {
     /// <summary>Placeholder rooms still being redesigned by other work; reported, not failed.</summary>
-    static readonly int[] Pending = [22, 25];
+    static readonly int[] Pending = [];
 
     public static TheoryData<int> Levels()
     {
