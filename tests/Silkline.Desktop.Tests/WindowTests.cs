@@ -330,7 +330,7 @@ public sealed class WindowTests
     [SkippableFact]
     public void A_struck_enemy_bleeds_and_flies_off_limp()
     {
-        var image = Screenshot("strike", frames: 26);
+        var image = Screenshot("strike", frames: 40);
         static bool Blood(int r, int g, int b) => r > 170 && g < 70 && b < 80;
         static bool Green(int r, int g, int b) => g > 140 && r < 140 && b < 120;
         int w = image.Width, h = image.Height;
