@@ -224,7 +224,7 @@ public sealed class WindowTests
 
     public static TheoryData<string, int, int, string> HomePixels => new()
     {
-        // the game's home panel at half the reference size, over the dimmed (still empty) arena
+        // the game's home panel at half the reference size, over the dimmed arena once the loading screen is gone
         { "play button", 110, 490, "#4CD07D" },
         { "skins button", 100, 595, "#3A4680" },
         { "settings button", 440, 595, "#3A4680" },
@@ -233,7 +233,7 @@ public sealed class WindowTests
         { "dimmed backdrop", 10, 900, "#090C1B" },
     };
 
-    static readonly Lazy<PngImage> home = new(() => Screenshot("home", frames: 20));
+    static readonly Lazy<PngImage> home = new(() => Screenshot("home", frames: 40));
 
     [SkippableTheory]
     [MemberData(nameof(HomePixels))]
