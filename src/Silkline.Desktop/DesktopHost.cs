@@ -28,8 +28,8 @@ public sealed class DesktopHost
     bool Unpaced => options.Screenshot != null;
 
     /// <summary>
-    /// The engine's options for a run: a screenshot run gets the fixed seed and a fixed wall clock (the
-    /// same picture every time); any other run a fresh seed and the system's clock.
+    /// The engine's options for a run: a screenshot run gets the fixed seed and wall clock of a headless
+    /// run (the same picture every time); any other run a fresh seed and the system's clock.
     /// </summary>
     public static EngineOptions EngineOptionsFor(DesktopOptions options, string dataFolder)
     {
@@ -40,14 +40,11 @@ public sealed class DesktopHost
             DataFolder = dataFolder,
             Arguments = options.Rest,
             Seed = fixedRun ? defaults.Seed : Random.Shared.Next(),
-            WallClock = fixedRun ? ScreenshotWallClock : null,
+            WallClock = fixedRun ? HeadlessHost.DefaultWallClock : null,
             ScreenWidth = WindowWidth,
             ScreenHeight = WindowHeight,
         };
     }
-
-    /// <summary>The local date and time a screenshot run starts at.</summary>
-    public static readonly DateTime ScreenshotWallClock = new(2026, 1, 15, 10, 0, 0, DateTimeKind.Local);
 
     public DesktopHost(Engine engine, DesktopOptions options)
     {
