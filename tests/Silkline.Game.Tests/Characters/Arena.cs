@@ -19,21 +19,27 @@ namespace Silkline.Game.Tests.Characters;
 public sealed class Arena : IDisposable
 {
     /// <summary>The home stand-in's play button, in reference pixels from the bottom left.</summary>
-    /// <summary>A shipped level that is the bare box of four walls (level 1 is one too, with the tutorial).</summary>
+    /// <summary>The level played by default: the bare box of four walls of <see cref="BareBox"/>, not the shipped level 6.</summary>
     public const int PlainBox = 6;
+
+    /// <summary>Rooms the tests measure against, kept apart from the shipped levels, which are redesigned as content.</summary>
+    public const string BareBox = "bare_box.json", PlatformRoom = "platform_room.json";
 
     static readonly Vector2 PlayButton = new(540f, 960f - 560f);
 
     /// <param name="enemies">Keeps the shipped level's enemies; by default the arena is played empty.</param>
     /// <param name="doubles">Service doubles instead of the desktop simulations, whose ads would take the touches.</param>
     /// <param name="record">Changes to the save record the run starts from.</param>
-    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false, bool doubles = false, Action<PlayerData>? record = null)
+    /// <param name="fixture">A room of the tests' own (<see cref="BareBox"/>, <see cref="PlatformRoom"/>) played at the level's entry; the bare box at <see cref="PlainBox"/> unless told.</param>
+    public Arena(int level = PlainBox, bool tutorial = false, Action<Engine>? afterBoot = null, bool enemies = false, bool doubles = false, Action<PlayerData>? record = null,
+        string? fixture = null)
     {
+        fixture ??= level == PlainBox ? BareBox : null;
         Run = new GameRun(record: GameRun.RecordAt(level, d => { d.isTutorial = tutorial; record?.Invoke(d); }),
             // the tutorial's start button comes after the desktop app-open ad, which would take the touches
             beforeBoot: tutorial || doubles ? e => e.Module<Silkline.Platform.Sdks.PlatformServices>().UseDoubles() : null, afterBoot: e =>
         {
-            if (!enemies) WithoutEnemies(e, level);
+            if (fixture != null || !enemies) Install(e, level, fixture, enemies);
             afterBoot?.Invoke(e);
         });
         Run.ToGameScene();
@@ -42,12 +48,14 @@ public sealed class Arena : IDisposable
         Host.RunUntil(() => SceneManager.GetSceneByName(Silkline.Game.Content.Scenes.LoadingScene) == null, 120);
     }
 
-    /// <summary>Puts the shipped level at its entry of the level list again, without its enemies.</summary>
-    static void WithoutEnemies(Engine engine, int level)
+    /// <summary>Puts the fixture room, or the shipped level, at the level's entry of the level list, with or without its enemies.</summary>
+    static void Install(Engine engine, int level, string? fixture, bool enemies)
     {
-        var file = Path.Combine(GameRun.ContentFolder, "levels", $"level_{level:00}.json");
+        var file = fixture != null
+            ? Path.Combine(AppContext.BaseDirectory, "Characters", "Fixtures", fixture)
+            : Path.Combine(GameRun.ContentFolder, "levels", $"level_{level:00}.json");
         var data = LevelFile.Load(file, engine.Module<LevelPieces>());
-        engine.Module<LevelLibrary>().Set(level, LevelBuilder.ToTemplate(data with { Enemies = [] }));
+        engine.Module<LevelLibrary>().Set(level, LevelBuilder.ToTemplate(enemies ? data : data with { Enemies = [] }));
     }
 
     public GameRun Run { get; }

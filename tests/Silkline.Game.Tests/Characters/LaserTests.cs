@@ -82,13 +82,18 @@ public class LaserTests
         Assert.InRange(Time.time - reset, 0.98f, 1.05f);
     }
 
-    [Fact]
-    public void The_sound_plays_through_a_firing_in_a_level_and_stops_at_the_reset()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sound_plays_through_a_firing_in_a_level_and_stops_at_the_reset(bool effectsOn)
     {
         using var arena = new StrikeArena([FloorLeft]).Play();
+        Silkline.Platform.Storage.Prefs.SetInt(SoundManager.EffectKey, effectsOn ? 1 : 0);
         var laser = PlaceLaser(arena, new Vector2(-2f, 2f), idle: 0.3f, extend: 0.2f, hold: 0.4f);
         arena.Host.RunUntil(() => !laser.isCheck, 120, "never fired");
         Assert.True(laser.audioSource!.isPlaying);
+        // the player's sound-effects switch holds for the laser's own source too
+        Assert.Equal(!effectsOn, laser.audioSource.mute);
         arena.Host.RunUntil(() => laser.skeletonEnd!.gameObject.activeSelf, 120, "never reached full length");
         Assert.True(laser.audioSource.isPlaying);
         arena.Host.RunUntil(() => laser.isCheck, 120, "never snapped back");

@@ -164,8 +164,8 @@ public class WallTests
     [Fact]
     public void A_cast_onto_a_platform_top_then_along_it_runs_on_the_platform()
     {
-        // level 2: a steel platform (its top at y 1.0, from x -1 to 1) over a ceiling-like underside
-        using var arena = new Arena(level: 2).Play();
+        // a steel platform (its top at y 1.0, from x -1 to 1) over a ceiling-like underside
+        using var arena = new Arena(level: 2, fixture: Arena.PlatformRoom).Play();
         arena.Cast(new Vector2(-1f, 2.5f)); // high on the left wall first, passing under the platform
         arena.WaitForCling();
         arena.Cast(new Vector2(1f, -0.5f)); // from the wall down onto the platform's top

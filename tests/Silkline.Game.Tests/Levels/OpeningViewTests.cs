@@ -13,7 +13,7 @@ namespace Silkline.Game.Tests.Levels;
 public class OpeningViewTests(ITestOutputHelper output)
 {
     /// <summary>Placeholder rooms still being redesigned by other work; reported, not failed.</summary>
-    static readonly int[] Pending = [2, 5, 7, 10, 12, 13, 15, 17, 20, 22, 25, 30, 35, 40];
+    static readonly int[] Pending = [22, 25];
 
     public static TheoryData<int> Levels()
     {

@@ -83,12 +83,17 @@ public sealed class LazeController : Component
         transform.ScaleXTo(lengLaze, speed).BindTo(this);
     }
 
-    /// <summary>Starts the laser's own sound, once per firing and only while a level is played.</summary>
+    /// <summary>
+    /// Starts the laser's own sound, once per firing and only while a level is played; muted while the
+    /// player has switched the sound effects off.
+    /// </summary>
     public void PlaySound()
     {
         if (_isSound || GameManager.instance == null || GameManager.instance.state != GameState.Playing) return;
         _isSound = true;
-        audioSource?.Play();
+        if (audioSource == null) return;
+        audioSource.mute = SoundManager.Instance != null && !SoundManager.Instance.IsSoundEffectOn();
+        audioSource.Play();
     }
 
     void FullLength()
