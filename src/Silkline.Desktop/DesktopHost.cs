@@ -17,11 +17,34 @@ public sealed class DesktopHost
     readonly Engine engine;
     readonly DesktopOptions options;
 
+    /// <summary>The step of every frame of a screenshot run, in real and game seconds.</summary>
+    public const float ScreenshotFrameTime = 1f / DefaultFrameRate;
+
     /// <summary>
-    /// A run that only takes a screenshot does not wait for the frame cap: each frame still steps the
-    /// game by at least the frame time of the default rate, the game time per frame it would get at the cap.
+    /// A run that only takes a screenshot does not wait for the frame cap, and each of its frames steps
+    /// the game by exactly <see cref="ScreenshotFrameTime"/> however long it really took, so that frame N
+    /// shows the same moment on a busy machine as on an idle one.
     /// </summary>
     bool Unpaced => options.Screenshot != null;
+
+    /// <summary>
+    /// The engine's options for a run: a screenshot run gets the fixed seed and wall clock of a headless
+    /// run (the same picture every time); any other run a fresh seed and the system's clock.
+    /// </summary>
+    public static EngineOptions EngineOptionsFor(DesktopOptions options, string dataFolder)
+    {
+        bool fixedRun = options.Screenshot != null;
+        var defaults = new EngineOptions();
+        return new EngineOptions
+        {
+            DataFolder = dataFolder,
+            Arguments = options.Rest,
+            Seed = fixedRun ? defaults.Seed : Random.Shared.Next(),
+            WallClock = fixedRun ? HeadlessHost.DefaultWallClock : null,
+            ScreenWidth = WindowWidth,
+            ScreenHeight = WindowHeight,
+        };
+    }
 
     public DesktopHost(Engine engine, DesktopOptions options)
     {
@@ -66,7 +89,7 @@ public sealed class DesktopHost
     int Loop(Action<Engine> boot, RaylibFonts fonts)
     {
         var renderer = new RaylibRenderer(fonts);
-        // a screenshot run makes them first: its frames keep their usual game time
+        // a screenshot run makes them first, so that even its first frame is drawn as all later ones
         if (Unpaced) fonts.MakeMipmaps();
         var mouse = new MouseTouch();
         using var rawButtons = RawMouseButtons.TryOpen();
@@ -101,7 +124,7 @@ public sealed class DesktopHost
                     engine.Input,
                     rawPresses,
                     rawReleases);
-                if (Unpaced) engine.Step(MathF.Max(Raylib.GetFrameTime(), 1f / DefaultFrameRate));
+                if (Unpaced) engine.Step(ScreenshotFrameTime);
                 else
                 {
                     engine.Step(Raylib.GetFrameTime());

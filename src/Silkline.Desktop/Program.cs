@@ -35,14 +35,7 @@ Log.ToFile(Path.Combine(dataFolder, "silkline.log"));
 
 try
 {
-    var engine = new Engine(new EngineOptions
-    {
-        DataFolder = dataFolder,
-        Arguments = options.Rest,
-        Seed = Random.Shared.Next(),
-        ScreenWidth = DesktopHost.WindowWidth,
-        ScreenHeight = DesktopHost.WindowHeight,
-    });
+    var engine = new Engine(DesktopHost.EngineOptionsFor(options, dataFolder));
     return new DesktopHost(engine, options).Run(boot);
 }
 catch (Exception e)

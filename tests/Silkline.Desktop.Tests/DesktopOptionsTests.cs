@@ -1,3 +1,5 @@
+using Silkline.Platform.Hosting;
+
 namespace Silkline.Desktop.Tests;
 
 public sealed class DesktopOptionsTests
@@ -63,5 +65,16 @@ public sealed class DesktopOptionsTests
         var e = Assert.Throws<ArgumentException>(() => Boot.For("nope"));
         Assert.Contains("shapes", e.Message);
         Assert.NotNull(Boot.For(null));
+    }
+
+    [Fact]
+    public void A_screenshot_run_starts_with_the_fixed_seed_and_wall_clock_and_a_window_run_with_its_own()
+    {
+        var shot = DesktopHost.EngineOptionsFor(DesktopOptions.Parse(["--screenshot", "a.png", "-v"]), "/tmp/x");
+        Assert.Equal((new EngineOptions().Seed, HeadlessHost.DefaultWallClock), (shot.Seed, shot.WallClock));
+        Assert.Equal("/tmp/x", shot.DataFolder);
+        Assert.Equal(["-v"], shot.Arguments);
+        Assert.Equal((DesktopHost.WindowWidth, DesktopHost.WindowHeight), (shot.ScreenWidth, shot.ScreenHeight));
+        Assert.Null(DesktopHost.EngineOptionsFor(DesktopOptions.Parse([]), "/tmp/x").WallClock);
     }
 }

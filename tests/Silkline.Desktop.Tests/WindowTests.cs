@@ -224,7 +224,7 @@ public sealed class WindowTests
 
     public static TheoryData<string, int, int, string> HomePixels => new()
     {
-        // the game's home panel at half the reference size, over the dimmed (still empty) arena
+        // the game's home panel at half the reference size, over the dimmed arena once the loading screen is gone
         { "play button", 110, 490, "#4CD07D" },
         { "skins button", 100, 595, "#3A4680" },
         { "settings button", 440, 595, "#3A4680" },
@@ -233,7 +233,7 @@ public sealed class WindowTests
         { "dimmed backdrop", 10, 900, "#090C1B" },
     };
 
-    static readonly Lazy<PngImage> home = new(() => Screenshot("home", frames: 20));
+    static readonly Lazy<PngImage> home = new(() => Screenshot("home", frames: 40));
 
     [SkippableTheory]
     [MemberData(nameof(HomePixels))]
@@ -330,7 +330,7 @@ public sealed class WindowTests
     [SkippableFact]
     public void A_struck_enemy_bleeds_and_flies_off_limp()
     {
-        var image = Screenshot("strike", frames: 26);
+        var image = Screenshot("strike", frames: 40);
         static bool Blood(int r, int g, int b) => r > 170 && g < 70 && b < 80;
         static bool Green(int r, int g, int b) => g > 140 && r < 140 && b < 120;
         int w = image.Width, h = image.Height;

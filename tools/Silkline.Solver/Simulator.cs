@@ -15,6 +15,11 @@ public sealed class Simulator(string contentFolder, Action<Engine>? beforeBoot =
     public const int RestLimit = 420;
     /// <summary>Frames a resting hero clings before the next cast.</summary>
     public const int Settle = 12;
+    /// <summary>
+    /// Frames from the level's start before the opening counts as over: the hero clings from the first frame,
+    /// before its opening cast has flown, and a touch in that time is lost to the opening.
+    /// </summary>
+    public const int OpeningSettle = 45;
     /// <summary>Frames of the finger on the screen in one cast.</summary>
     public const int CastFrames = 6;
 
@@ -22,7 +27,7 @@ public sealed class Simulator(string contentFolder, Action<Engine>? beforeBoot =
     public Outcome Opening(int level)
     {
         using var trial = new LevelTrial(level, contentFolder, beforeBoot);
-        return ToRest(trial, [], 0, 0);
+        return ToRest(trial, [], 0, 0, OpeningSettle);
     }
 
     public Outcome Extend(int level, Outcome parent, Cast cast)
@@ -51,10 +56,10 @@ public sealed class Simulator(string contentFolder, Action<Engine>? beforeBoot =
         return Result(trial, [.. line.Touches], line.Casts, trial.Frame);
     }
 
-    static Outcome ToRest(LevelTrial trial, List<ReplayTouch> touches, int casts, int from)
+    static Outcome ToRest(LevelTrial trial, List<ReplayTouch> touches, int casts, int from, int settle = Settle)
     {
         var hero = trial.Hub.characterBase;
-        trial.Host.TryRunUntil(() => trial.Over || (hero.characterState == CharacterState.ClingWall && trial.Frame >= from + Settle), RestLimit);
+        trial.Host.TryRunUntil(() => trial.Over || (hero.characterState == CharacterState.ClingWall && trial.Frame >= from + settle), RestLimit);
         return Result(trial, touches, casts, trial.Frame);
     }
 

@@ -7,8 +7,8 @@ using Silkline.Platform.Hosting;
 namespace Silkline.Desktop.Demos;
 
 /// <summary>
-/// The game with a scripted start: the loading bar is ended at once, Play is pressed (past the first level's tutorial), and a finger
-/// presses beside the hero and drags up and to the right, then holds: the aim, mid-drag.
+/// The game with a scripted start: the loading bar is ended at once, Play is pressed (past the first level's tutorial), and once
+/// the loading screen is gone a finger presses beside the hero and drags up and to the right, then holds: the aim, mid-drag.
 /// </summary>
 public sealed class AimDemo : EngineModule
 {
@@ -38,6 +38,8 @@ public sealed class AimDemo : EngineModule
             return;
         }
         if (hub.state != GameState.Playing || Camera.main is not { } camera) return;
+        // a finger that goes down on the loading screen's widgets stays theirs until it is lifted
+        if (Engine.Scenes.Find(LoaderLevel.LoadingSceneName) != null) return;
         if (playingFrames < 0)
         {
             var s = camera.WorldToScreenPoint(hub.characterBase.transform.position);

@@ -11,12 +11,15 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>The local date and time a run starts at unless its options set another.</summary>
+    public static readonly DateTime DefaultWallClock = new(2026, 1, 15, 10, 0, 0, DateTimeKind.Local);
+
     public HeadlessHost(EngineOptions? options = null)
     {
         Engine = new Engine(options ?? new EngineOptions
         {
             DataFolder = Path.Combine(Path.GetTempPath(), "silkline-test-" + Guid.NewGuid().ToString("N")),
-            WallClock = new DateTime(2026, 1, 15, 10, 0, 0, DateTimeKind.Local),
+            WallClock = DefaultWallClock,
         });
     }
 

@@ -7,14 +7,16 @@ public enum LogLevel { Debug, Info, Error }
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// Plain, formatted and error log lines. Lines go to every sink: standard error,
-/// the log file of the data folder, and any capture a test opened.
+/// Plain, formatted and error log lines. Lines go to every sink (standard error, the log file of
+/// the data folder) and to the captures open in the flow of control that writes them.
 /// </summary>
 public static class Log
 {
     static readonly object gate = new();
     static readonly List<ILogSink> sinks = new() { new StderrSink() };
     static LogLevel minimum = LogLevel.Info;
+    /// <summary>The innermost capture open in this flow of control; each capture knows the one it was opened in.</summary>
+    static readonly AsyncLocal<LogCapture?> innermostCapture = new();
 
     /// <summary>Lines below this level are dropped (debug lines are off by default).</summary>
     public static LogLevel Minimum { get => minimum; set => minimum = value; }
@@ -30,18 +32,13 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
-        if (level < minimum && !HasCapture) return;
+        var capture = innermostCapture.Value;
+        if (level < minimum && capture == null) return;
         var line = new LogLine(level, text);
-        lock (gate)
-        {
-            foreach (var sink in sinks)
-                if (level >= minimum || sink is LogCapture) sink.Write(line);
-        }
-    }
-
-    static bool HasCapture
-    {
-        get { lock (gate) foreach (var s in sinks) if (s is LogCapture) return true; return false; }
+        if (level >= minimum)
+            lock (gate)
+                foreach (var sink in sinks) sink.Write(line);
+        for (; capture != null; capture = capture.Outer) capture.Write(line);
     }
 
     public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
@@ -77,12 +74,27 @@ public static class Log
         }
     }
 
-    /// <summary>Collects every line (debug included) written while it is open.</summary>
+    /// <summary>
+    /// Collects every line (debug included) written while it is open in this flow of control: the code that
+    /// opened it, what it awaits and the tasks and threads it starts. Lines of other flows (tests running
+    /// in parallel) are not seen.
+    /// </summary>
     public static LogCapture Capture()
     {
-        var c = new LogCapture();
-        AddSink(c);
+        var c = new LogCapture(innermostCapture.Value);
+        innermostCapture.Value = c;
         return c;
+    }
+
+    /// <summary>Ends a capture; in its own flow it and the captures opened inside it stop being the innermost.</summary>
+    internal static void EndCapture(LogCapture capture)
+    {
+        for (var c = innermostCapture.Value; c != null; c = c.Outer)
+        {
+            if (c != capture) continue;
+            innermostCapture.Value = capture.Outer;
+            return;
+        }
     }
 
     static string Prefix(LogLevel l) => l switch { LogLevel.Error => "[error] ", LogLevel.Debug => "[debug] ", _ => "" };
@@ -112,14 +124,26 @@ public static class Log
 
 public interface ILogSink { void Write(LogLine line); }
 
-/// <summary>Lines captured for a test; dispose to stop capturing.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
+/// <summary>Lines captured for a test, from its own flow of control only; dispose to stop capturing.</summary>
+public sealed class LogCapture : IDisposable
 {
     readonly List<LogLine> lines = new();
-    public void Write(LogLine line) { lock (lines) lines.Add(line); }
+    bool ended;
+
+    internal LogCapture(LogCapture? outer) => Outer = outer;
+
+    /// <summary>The capture open where this one was opened, which sees its lines too.</summary>
+    internal LogCapture? Outer { get; }
+
+    internal void Write(LogLine line) { lock (lines) if (!ended) lines.Add(line); }
     public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToArray(); } }
     public IEnumerable<string> Texts => Lines.Select(l => l.Text);
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
     public bool Contains(string part) => Lines.Any(l => l.Text.Contains(part, StringComparison.Ordinal));
-    public void Dispose() => Log.RemoveSink(this);
+
+    public void Dispose()
+    {
+        lock (lines) ended = true;
+        Log.EndCapture(this);
+    }
 }

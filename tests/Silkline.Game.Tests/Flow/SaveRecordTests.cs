@@ -24,7 +24,7 @@ public class SaveRecordTests : IDisposable
     Player NewRun()
     {
         host?.Dispose();
-        host = new HeadlessHost(new EngineOptions { DataFolder = folder.Path });
+        host = new HeadlessHost(new EngineOptions { DataFolder = folder.Path, WallClock = HeadlessHost.DefaultWallClock });
         return new SceneObject("Player").AddComponent<Player>();
     }
 
@@ -360,7 +360,7 @@ public class SaveRecordTests : IDisposable
         // A start of its own, on a thread of its own: a read that blocks fails the test instead of hanging it.
         var start = new Thread(() =>
         {
-            using var h = new HeadlessHost(new EngineOptions { DataFolder = folder.Path });
+            using var h = new HeadlessHost(new EngineOptions { DataFolder = folder.Path, WallClock = HeadlessHost.DefaultWallClock });
             gold = new SceneObject("Player").AddComponent<Player>().playerData.item[ItemID.gold];
         }) { IsBackground = true };
         start.Start();

@@ -41,7 +41,7 @@ public sealed class GameRun : IDisposable
         Host = new HeadlessHost(new EngineOptions
         {
             DataFolder = dataFolder,
-            WallClock = new DateTime(2026, 1, 15, 10, 0, 0, DateTimeKind.Local),
+            WallClock = HeadlessHost.DefaultWallClock,
         });
         if (record != null)
         {

@@ -24,7 +24,7 @@ public sealed class SdkHost : IDisposable
         {
             DataFolder = Folder,
             Arguments = arguments,
-            WallClock = new DateTime(2026, 1, 15, 10, 0, 0, DateTimeKind.Local),
+            WallClock = HeadlessHost.DefaultWallClock,
         });
         Services.Config = new ServicesConfig
         {
