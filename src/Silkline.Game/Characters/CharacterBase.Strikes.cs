@@ -94,9 +94,13 @@ public partial class CharacterBase
 
     // ---- hits and death ----
 
-    /// <summary>Every hazard and enemy weapon hits the hero through this; health at 0 or less kills.</summary>
+    /// <summary>
+    /// Every hazard and enemy weapon hits the hero through this; health at 0 or less kills. Before the
+    /// level starts (the home screen) the hero is not yet in play and takes no hit.
+    /// </summary>
     public virtual void GetHit(float damage, Vector2 force)
     {
+        if (GameManager.instance is { state: GameState.Free }) return;
         forceDie = force;
         health -= damage;
         if (health <= 0f) ChangeState(new CharacterDieState(this));

@@ -90,7 +90,7 @@ public class StateTests
     [Fact]
     public void Every_change_makes_a_new_state_object_and_runs_the_old_exit_before_the_new_enter()
     {
-        using var arena = new Arena();
+        using var arena = new Arena().Play(); // hits count once the level is being played
         var hero = RecordingHero.Make();
         var seen = new List<IState> { hero.currentState };
 

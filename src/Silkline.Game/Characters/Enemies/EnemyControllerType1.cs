@@ -1,4 +1,5 @@
 using System.Collections;
+using Silkline.Game.Flow;
 using Silkline.Platform.Animation;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -52,6 +53,8 @@ public sealed class EnemyControllerType1 : EnemyBase
 
     protected override void Update()
     {
+        // Before the level starts (the home screen) the walker waits, so it cannot reach a hero not yet in play.
+        if (GameManager.instance is { state: GameState.Free }) return;
         base.Update();
         if (enemyState is EnemyState.Free or EnemyState.FindingTarget or EnemyState.Run or EnemyState.Attack)
             SetUpEnemyChecking(obstacleLayer);

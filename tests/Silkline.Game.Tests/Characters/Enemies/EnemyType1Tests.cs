@@ -144,8 +144,8 @@ public class EnemyType1Tests
             var e = root.GetComponentInChildren<EnemyControllerType1>()!;
             (e.type, e.limit_Left, e.limit_Right, e.speed, e.timeFree) = (0, 1.2f, 2.0f, 2f, 0.5f);
         }, template: EnemyType1Templates.Path);
-        var enemy = Melee(arena);
-        // built walking: the arena's first half second took it to the right end and into its pause
+        var enemy = Melee(arena.Play()); // walkers wait for the level to start
+        // built walking: the start of play took it to the right end and into its pause
         Assert.Equal((2.0f, 0f), (enemy.transform.position.X, enemy.transform.eulerAngles.Y));
         arena.Host.RunUntil(() => enemy.enemyState == EnemyState.Run, 60, "the pause never ended");
         Assert.Equal("move", Animation(enemy));
