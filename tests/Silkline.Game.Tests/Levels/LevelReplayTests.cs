@@ -13,7 +13,7 @@ namespace Silkline.Game.Tests.Levels;
 public class LevelReplayTests(ITestOutputHelper output)
 {
     /// <summary>Levels designed and solved: each must ship its replay.</summary>
-    static readonly int[] Solved = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 14, 15, 16, 17, 18, 19, 20, 22, 23, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34, 35, 36, 37, 38, 39, 40];
+    static readonly int[] Solved = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34, 35, 36, 37, 38, 39, 40];
 
     /// <summary>Frames a replay may take after its last touch for the last enemy to die.</summary>
     const int Finish = 60 * 10;
