@@ -54,6 +54,22 @@ public class LevelSchemaTests : IDisposable
         Assert.Empty(refused);
     }
 
+    [Fact]
+    public void Every_shipped_level_has_a_name_of_its_own()
+    {
+        var names = new Dictionary<string, string>();
+        var problems = new List<string>();
+        for (int level = 1; level <= 40; level++)
+        {
+            var file = $"level_{level:00}.json";
+            var name = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelsFolder, file)))!["name"]?.GetValue<string>();
+            if (string.IsNullOrWhiteSpace(name)) problems.Add($"{file} has no name");
+            else if (names.TryGetValue(name, out var other)) problems.Add($"{file} and {other} are both \"{name}\"");
+            else names[name] = file;
+        }
+        Assert.Empty(problems);
+    }
+
     const string Good = """
         {
           "$schema": "level.schema.json",
