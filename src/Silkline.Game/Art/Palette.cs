@@ -169,6 +169,9 @@ public static class Palette
         public static readonly Color Skill1 = Color.Hex("#3FA7F5");
         public static readonly Color Skill2 = Color.Hex("#B45CF0");
         public static readonly Color TimerShade = BackdropDeep.WithAlpha(0.62f);
+        /// <summary>The display's bands: the rock around the room, darker, with its lit face along the world.</summary>
+        public static readonly Color Band = Color.Hex("#1E1915");
+        public static readonly Color BandEdge = Wall.Rock.Lit;
         /// <summary>An unlit rating star.</summary>
         public static readonly Color StarOff = Color.Hex("#6B7290");
         public static readonly Color LockShackle = Color.Hex("#C9CEE0");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Game.Flow;
+using Silkline.Game.Screens;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Objects;
 
@@ -9,8 +10,8 @@ namespace Silkline.Game.Content;
 /// <summary>The game scene's camera with its follower, skill effect and level frame, and the arena background.</summary>
 public static class CameraTemplates
 {
-    /// <summary>The portrait frame the view is fitted to: 10 units high at the 9:16 reference.</summary>
-    public static readonly Vector2 FrameSize = new(10f * 9f / 16f, 10f);
+    /// <summary>The frame the view is fitted to: 10 units high, of the aspect of the world's viewport at the reference screen.</summary>
+    public static readonly Vector2 FrameSize = new(10f * DisplayBands.ReferenceViewport.X / DisplayBands.ReferenceViewport.Y, 10f);
     public const float Damping = 10f;
 
     public static Camera Build()

@@ -65,7 +65,8 @@ public static class Scenes
         limits.pointNoNeed_Left = [.. RemovedLimitMarkersLeft];
         limits.pointNoNeed_Right = [.. RemovedLimitMarkersRight];
 
-        CanvasBuilder.Build();
+        var canvas = CanvasBuilder.Build();
+        camera.GetComponent<CameraController>()!.bands = canvas.displayBands;
 
         var hub = new SceneObject("GameManager").AddComponent<GameManager>();
         hub.levelSetUp = levelSetUp;

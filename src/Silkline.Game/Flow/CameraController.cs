@@ -3,13 +3,16 @@ using System.Numerics;
 using Silkline.Platform.Graphics;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Timing;
+using Silkline.Platform.Widgets;
+using Silkline.Game.Screens;
 
 namespace Silkline.Game.Flow;
 
 /// <summary>
-/// The game scene's camera: fits its size to the level frame on its first frame, follows the hero
-/// vertically after every frame (and horizontally during the win zoom), zooms in once on a win and
-/// changes its size smoothly for the skills.
+/// The game scene's camera: draws the world between the display's bands, fits its size to the level frame
+/// on its first frame, follows the hero vertically after every frame (and horizontally during the win zoom),
+/// zooms in once on a win and changes its size smoothly for the skills. Its sizes are half the height of
+/// its viewport.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -25,6 +28,8 @@ public sealed class CameraController : Component
     public float changeDuration = 2f;
     public float elapsedTime;
     public bool isStopSize;
+    /// <summary>The display's bands; the viewport is the screen between them (the whole screen without them).</summary>
+    public DisplayBands? bands;
 
     protected override void Start()
     {
@@ -34,27 +39,37 @@ public sealed class CameraController : Component
         if (targetPlayer != null) transform.position = new Vector3(0f, targetPlayer.position.Y, p.Z);
         camera_ = GetComponent<Camera>()!;
         camera_.orthographicSize = startingSize;
+        Canvas.ForceUpdateCanvases();
+        FollowBands();
         Fit();
         isStopSize = true;
         fx_Skind_1.SetActive(false);
     }
 
-    /// <summary>Fits the view to the level frame on screens relatively wider than it.</summary>
+    /// <summary>The viewport follows the bands as the canvas lays them out (a resized window moves them).</summary>
+    void FollowBands()
+    {
+        if (bands != null && !bands.IsDestroyed) camera_.pixelRect = bands.WorldViewport();
+    }
+
+    /// <summary>Fits the view to the level frame on viewports relatively wider than it.</summary>
     void Fit()
     {
         var size = rink.bounds.extents * 2f;
-        camera_.orthographicSize = FitSize(Screen.width, Screen.height, size.X, size.Y, startingSize);
+        camera_.orthographicSize = FitSize(camera_.pixelWidth, camera_.pixelHeight, size.X, size.Y, startingSize);
     }
 
     /// <summary>
-    /// The size for a screen of W x H pixels and a frame of Sx x Sy world units: Sy / 2.5 when the screen
-    /// is relatively wider than the frame and more than 1000 wider (pixels against units) than it, else <paramref name="startingSize"/>.
+    /// The size for a viewport of W x H pixels and a frame of Sx x Sy world units: Sy / 2.5 when the viewport
+    /// is relatively wider than the frame (beyond rounding to whole pixels) and more than 1000 wider (pixels against
+    /// units) than it, else <paramref name="startingSize"/>.
     /// </summary>
     public static float FitSize(int W, int H, float Sx, float Sy, float startingSize) =>
-        (float)W / H > Sx / Sy && Sx + 1000f < W ? Sy / 2.5f : startingSize;
+        W > Sx / Sy * H + 1f && Sx + 1000f < W ? Sy / 2.5f : startingSize;
 
     protected override void LateUpdate()
     {
+        FollowBands();
         var target = targetPlayer;
         if (target == null || target.gameObject.IsDestroyed || Time.timeScale == 0f) return;
         var state = GameManager.instance.state;

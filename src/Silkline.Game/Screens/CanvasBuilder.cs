@@ -25,12 +25,13 @@ public static class CanvasBuilder
 
     /// <summary>
     /// Builds the canvas and its panels, all inactive until opened. Later children draw over
-    /// earlier ones: the in-level display lowest, the loading screen on top of everything.
+    /// earlier ones: the display's bands lowest, then the in-level display, the loading screen on top of everything.
     /// </summary>
     public static CanvasManager Build()
     {
         var canvas = Ui.Canvas("Canvas");
         var manager = canvas.gameObject.AddComponent<CanvasManager>();
+        manager.displayBands = PlayingPanelBuilder.BuildBands(canvas);
         manager.playingPanelController = BuildPlaying(canvas);
         manager.homePanelController = BuildHome(canvas);
         manager.winPanelController = WinPanelBuilder.Build(canvas);
@@ -72,10 +73,10 @@ public static class CanvasBuilder
         return home;
     }
 
-    /// <summary>A rounded gold counter at the top right: a coin and the amount; returns the amount's label.</summary>
-    internal static Label GoldPill(Component parent)
+    /// <summary>A rounded gold counter at the top right, <paramref name="y"/> from the top: a coin and the amount; returns the amount's label.</summary>
+    internal static Label GoldPill(Component parent, float y = -36f)
     {
-        var pill = Ui.Panel(parent, "Gold", Place.At(Anchor.TopRight, -36, -36, 330, 120), Palette.Panel, 60);
+        var pill = Ui.Panel(parent, "Gold", Place.At(Anchor.TopRight, -36, y, 330, 120), Palette.Panel, 60);
         pill.raycastTarget = false;
         var coin = Ui.Sprite(pill, "Coin", Place.At(Anchor.Left, 22, 0, 84, 84), ScreenArt.Coin());
         coin.raycastTarget = false;
@@ -83,28 +84,8 @@ public static class CanvasBuilder
             TextAnchor.MiddleLeft, bold: true);
     }
 
-    static PlayingPanelController BuildPlaying(Canvas canvas)
-    {
-        var playing = Panel<PlayingPanelController>(canvas, "PlayingPanel");
-        playing.textLevelUser = Ui.Label(playing, "TextLevel", Place.At(Anchor.TopLeft, 44, -36, 460, 120),
-            PanelBaseController.LevelText(1), 76, Color.white, TextAnchor.MiddleLeft, bold: true);
-        playing.textGold = GoldPill(playing);
-
-        var row = Ui.Row(playing, "ListIconEnemy", Place.At(Anchor.Top, 0, -176, 1000, 96), 14, align: TextAnchor.MiddleCenter);
-        playing.listIconEnemy = row.transform;
-
-        var badges = ScreenArt.ComboBadges();
-        var badge = Ui.Sprite(playing, "IconContinuousAttack", Place.Center(0, 520, ScreenArt.ComboSize.X, ScreenArt.ComboSize.Y), badges[0]);
-        badge.raycastTarget = false;
-        badge.gameObject.SetActive(false);
-        playing.iconContinuousAttack = badge;
-        playing.spritesContinuousAttack.AddRange(badges);
-        for (int i = 0; i < badges.Count; i++) playing.continuousAttackSetUp.Add(false);
-
-        PlayingSkillsBuilder.Build(playing);
-        playing.tutorial = TutorialBuilder.Build(playing);
-        return playing;
-    }
+    static PlayingPanelController BuildPlaying(Canvas canvas) =>
+        PlayingPanelBuilder.Build(Panel<PlayingPanelController>(canvas, "PlayingPanel"));
 
     static void BuildMap(Canvas canvas)
     {

@@ -9,6 +9,8 @@ public sealed class CanvasManager : Component
     /// <summary>The holder of the current game scene; each newly loaded scene's holder overwrites it.</summary>
     public static CanvasManager instance = null!;
 
+    /// <summary>The display's bars; the world is drawn between them.</summary>
+    public DisplayBands displayBands = null!;
     public HomePanelController homePanelController = null!;
     public PlayingPanelController playingPanelController = null!;
     public WinPanelController winPanelController = null!;

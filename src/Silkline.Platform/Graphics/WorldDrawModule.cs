@@ -4,8 +4,9 @@ using Silkline.Platform.Hosting;
 namespace Silkline.Platform.Graphics;
 
 /// <summary>
-/// Draws the world through the main camera: its background, then every enabled renderer of active
-/// objects, sorted by layer and order (ties keep creation order). Screens draw over it at higher orders.
+/// Draws the world through the main camera into its viewport: its background, then every enabled renderer
+/// of active objects, sorted by layer and order (ties keep creation order), clipped to the viewport.
+/// Screens draw over it at higher orders.
 /// </summary>
 public sealed class WorldDrawModule : EngineModule
 {
@@ -70,11 +71,15 @@ public sealed class WorldDrawModule : EngineModule
     {
         var camera = MainCamera;
         if (camera == null) return;
-        int w = Engine.Screen.Width, h = Engine.Screen.Height;
-        list.FillRect(0, 0, w, h, camera.backgroundColor);
+        var view = camera.pixelRect;
+        if (!(view.width > 0f) || !(view.height > 0f)) return;
+        list.FillRect(view.x, view.y, view.width, view.height, camera.backgroundColor);
+        // a camera on the whole screen needs no clip: the screen is one already
+        bool clip = !camera.FullScreen;
+        if (clip) list.ClipBegin(view.x, view.y, view.width, view.height);
 
         SortForDrawing(renderers);
-        var context = new WorldDrawContext(list, camera.WorldToScreenMatrix(), camera.PixelsPerUnit, w, h);
+        var context = new WorldDrawContext(list, camera.WorldToScreenMatrix(), camera.PixelsPerUnit, Engine.Screen.Width, Engine.Screen.Height);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -82,6 +87,7 @@ public sealed class WorldDrawModule : EngineModule
             try { r.Render(in context); }
             catch (Exception e) { Engine.ReportError(r, e); }
         }
+        if (clip) list.ClipEnd();
     }
 
     /// <summary>Insertion sort: stable and linear when the order has not changed since the last frame.</summary>

@@ -10,6 +10,8 @@ public interface IWorldView
     Vector3 ScreenToWorld(Vector2 screen, float z = 0f);
     /// <summary>Screen pixels per world unit.</summary>
     float PixelsPerUnit { get; }
+    /// <summary>The rectangle of the screen (pixels) the world is drawn into; nothing of the world shows outside it.</summary>
+    ViewRect pixelRect { get; }
 }
 
 /// <summary>The engine's current world view, set by the main camera.</summary>

@@ -134,8 +134,17 @@ public sealed class WidgetsModule : EngineModule
             for (int i = 0; i < order.Count; i++)
             {
                 var c = order[i];
-                if (c.renderMode == RenderMode.WorldSpace && view == null) continue;
-                DrawTree(c.transform, 1f, c.renderMode);
+                if (c.renderMode != RenderMode.WorldSpace)
+                {
+                    DrawTree(c.transform, 1f, c.renderMode);
+                    continue;
+                }
+                if (view == null) continue;
+                // a world canvas is part of the world: inside the camera's viewport only
+                var v = view.pixelRect;
+                bool clip = v.x > 0f || v.y > 0f || v.xMax < Engine.Screen.Width || v.yMax < Engine.Screen.Height;
+                if (!clip || PushClip(new UiRect(v.x, v.y, v.width, v.height))) DrawTree(c.transform, 1f, c.renderMode);
+                if (clip) PopClip();
             }
         }
         finally

@@ -211,6 +211,7 @@ public class DrawingTests
         public Vector2 WorldToScreen(Vector3 world) => new(540 + world.X * 100, 960 + world.Y * 100);
         public Vector3 ScreenToWorld(Vector2 screen, float z = 0) => new((screen.X - 540) / 100, (screen.Y - 960) / 100, z);
         public float PixelsPerUnit => 100;
+        public ViewRect pixelRect => new(0, 0, 1080, 1920);
     }
 
     [Fact]

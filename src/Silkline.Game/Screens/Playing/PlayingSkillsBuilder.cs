@@ -6,28 +6,27 @@ using Silkline.Platform.Widgets;
 
 namespace Silkline.Game.Screens;
 
-/// <summary>The in-level display's skill buttons, their hint overlay and the replay button.</summary>
+/// <summary>The in-level display's skill buttons, their hint overlay and the replay button's icon.</summary>
 public static class PlayingSkillsBuilder
 {
-    /// <summary>A skill button's side in canvas units; the buttons are shown at scale 2.</summary>
-    const float SkillSide = 100f;
+    /// <summary>A skill button's side in canvas units; the buttons are shown at scale 2 and pulse up to 2.2.</summary>
+    const float SkillSide = 70f, PulseScale = 2.2f;
+    /// <summary>A skill button's largest size on the screen (canvas units), at the top of its pulse.</summary>
+    public const float SkillReach = SkillSide * PulseScale;
     static readonly Color Skill1Color = Palette.Screen.Skill1;
     static readonly Color Skill2Color = Palette.Screen.Skill2;
     static readonly Color TimerShade = Palette.Screen.TimerShade;
 
-    public static void Build(PlayingPanelController playing)
+    /// <summary>The skill buttons at the two ends of the bottom band's row (centre <paramref name="rowY"/> up from the bottom), and their hint.</summary>
+    public static void Build(PlayingPanelController playing, float rowY, float margin)
     {
-        playing.replayBtn = Ui.Button(playing, "BtnReplay", Place.At(Anchor.TopLeft, 44, -250, 150, 150), Palette.Secondary,
-            radius: 44);
-        var arrow = Ui.Sprite(playing.replayBtn, "Icon", Place.Fill(22), ReplayIcon());
-        arrow.raycastTarget = false;
-
+        float x = margin + SkillReach / 2f;
         (playing.btnSkind_1, playing.textBtnSkind_1, playing.iconADS_Skind_1, playing.iconText_Skind_1) =
-            SkillButton(playing, "BtnSkind_1", new Vector2(390, -560), Skill1Color, "FAST");
+            SkillButton(playing, "BtnSkind_1", new Vector2(0f, 0f), new Vector2(x, rowY), Skill1Color, "FAST");
         (playing.btnSkind_2, playing.textBtnSkind_2, playing.iconADS_Skind_2, playing.iconText_Skind_2) =
-            SkillButton(playing, "BtnSkind_2", new Vector2(390, -300), Skill2Color, "GRAB");
+            SkillButton(playing, "BtnSkind_2", new Vector2(1f, 0f), new Vector2(-x, rowY), Skill2Color, "GRAB");
 
-        // the hint: a gold ring that closes in on the button, then a hand that points at it
+        // the hint: a gold ring that closes in on the button, then a hand above it that points down at it
         var hint = Ui.Sprite(playing, "Tutorial_Skind", Place.Center(0, 0, 170, 170), HintRing());
         hint.raycastTarget = false;
         playing.hand_Skin1 = Hand(hint, "Hand_Skin1");
@@ -36,9 +35,11 @@ public static class PlayingSkillsBuilder
         playing.tutorial_Skind = hint;
     }
 
-    static (Button, Label, Image, Image) SkillButton(PlayingPanelController playing, string name, Vector2 at, Color color, string text)
+    /// <summary>A skill button centred <paramref name="at"/> from an anchor point of the display (it pulses about its centre).</summary>
+    static (Button, Label, Image, Image) SkillButton(PlayingPanelController playing, string name, Vector2 anchor, Vector2 at, Color color, string text)
     {
-        var button = Ui.Button(playing, name, Place.Center(at.X, at.Y, SkillSide, SkillSide), color, radius: SkillSide / 2);
+        var place = new Place(anchor, anchor, new Vector2(0.5f, 0.5f), at, new Vector2(SkillSide, SkillSide));
+        var button = Ui.Button(playing, name, place, color, radius: SkillSide / 2);
         button.transform.localScale = new Vector3(2f);
         // the first child: the time left of a running skill, a shade that turns away clockwise
         var fill = Ui.Panel(button, "Filled", Place.Fill(), Color.white);
@@ -46,16 +47,17 @@ public static class PlayingSkillsBuilder
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
         fill.sprite = TimerPie(fill);
-        var label = Ui.Label(button, "Name", Place.Fill(), text, 24, Color.white, TextAnchor.MiddleCenter, bold: true);
+        var label = Ui.Label(button, "Name", Place.Fill(), text, 20, Color.white, TextAnchor.MiddleCenter, bold: true);
         label.raycastTarget = false;
 
-        var ad = Ui.Panel(button, "IconADS", Place.At(Anchor.TopRight, 12, 12, 46, 28), Palette.Gold, 10);
+        // the marks sit on the button's top-right corner, inside its square
+        var ad = Ui.Panel(button, "IconADS", Place.At(Anchor.TopRight, 2, 2, 34, 22), Palette.Gold, 8);
         ad.raycastTarget = false;
-        Ui.Label(ad, "Text", Place.Fill(), "AD", 20, Palette.OnAccent, TextAnchor.MiddleCenter, bold: true).raycastTarget = false;
+        Ui.Label(ad, "Text", Place.Fill(), "AD", 15, Palette.OnAccent, TextAnchor.MiddleCenter, bold: true).raycastTarget = false;
 
-        var badge = Ui.Panel(button, "IconText", Place.At(Anchor.TopRight, 12, 12, 36, 36), Palette.Gold, 18);
+        var badge = Ui.Panel(button, "IconText", Place.At(Anchor.TopRight, 2, 2, 26, 26), Palette.Gold, 13);
         badge.raycastTarget = false;
-        var count = Ui.Label(badge, "TextCount", Place.Fill(), "0", 22, Palette.OnAccent, TextAnchor.MiddleCenter, bold: true);
+        var count = Ui.Label(badge, "TextCount", Place.Fill(), "0", 17, Palette.OnAccent, TextAnchor.MiddleCenter, bold: true);
         count.raycastTarget = false;
         return (button, count, ad, badge);
     }
@@ -84,8 +86,8 @@ public static class PlayingSkillsBuilder
 
     static Image Hand(Image hint, string name)
     {
-        // at the ring's left, pointing right at the button
-        var hand = Ui.Sprite(hint, name, Place.At(Anchor.Left, -70, 0, 90, 90), HandIcon());
+        // above the ring, pointing down at the button (the buttons sit at the screen's sides and bottom)
+        var hand = Ui.Sprite(hint, name, Place.At(Anchor.Top, 0, 80, 90, 90), HandIcon());
         hand.raycastTarget = false;
         hand.gameObject.SetActive(false);
         return hand;
@@ -99,22 +101,22 @@ public static class PlayingSkillsBuilder
         list.Ring(b.center, r * 0.8f, r * 0.05f, Palette.Gold.WithAlpha(0.4f) * tint);
     });
 
-    /// <summary>An arrow pointing right, with its shaft on the left.</summary>
+    /// <summary>An arrow pointing down, with its shaft above.</summary>
     static IImageSource HandIcon() => ImageSource.Drawn(new Vector2(90, 90), static (DrawList list, in ScreenQuad quad, Color tint) =>
     {
         var b = quad.Bounds;
         var c = b.center;
         float s = MathF.Min(b.width, b.height) * 0.5f;
         Span<Vector2> tri = stackalloc Vector2[3];
-        tri[0] = c + new Vector2(s, 0);
-        tri[1] = c + new Vector2(0, s * 0.7f);
-        tri[2] = c + new Vector2(0, -s * 0.7f);
+        tri[0] = c - new Vector2(0, s);
+        tri[1] = c + new Vector2(s * 0.7f, 0);
+        tri[2] = c - new Vector2(s * 0.7f, 0);
         list.Triangles(tri, Palette.Gold * tint);
-        list.Line(c, c - new Vector2(s * 0.9f, 0), s * 0.45f, Palette.Gold * tint);
+        list.Line(c, c + new Vector2(0, s * 0.9f), s * 0.45f, Palette.Gold * tint);
     });
 
     /// <summary>A three-quarter circle with an arrow head: start again.</summary>
-    static IImageSource ReplayIcon() => ImageSource.Drawn(new Vector2(100, 100), static (DrawList list, in ScreenQuad quad, Color tint) =>
+    internal static IImageSource ReplayIcon() => ImageSource.Drawn(new Vector2(100, 100), static (DrawList list, in ScreenQuad quad, Color tint) =>
     {
         var b = quad.Bounds;
         var c = b.center;
