@@ -57,19 +57,20 @@ public sealed class LevelTrial : IDisposable
         Display = DisplayInOpeningView();
     }
 
-    /// <summary>A widget of the in-level display as the world rectangle it covers in the opening view.</summary>
+    /// <summary>A widget of the in-level display, or one of its bands, as the world rectangle it covers in the opening view.</summary>
     public sealed record Cover(string Name, Vector2 Min, Vector2 Max);
 
     /// <summary>
     /// What the in-level display covers of the opening view (the camera on the hero's height once it has
-    /// caught up): the level label, the coin counter, the enemy icons, the replay and the skill buttons.
+    /// caught up): the level label, the coin counter, the enemy icons, the replay and the skill buttons, and
+    /// the bands that hold them. The world is drawn between the bands only, so nothing here covers the viewport.
     /// </summary>
     public IReadOnlyList<Cover> Display { get; }
 
     /// <summary>How far around its point a piece or an anchor counts as covered (about half an enemy's body).</summary>
     public const float CoverReach = 0.3f;
 
-    /// <summary>The widget over a world point (with a reach around it) in the opening view, or null.</summary>
+    /// <summary>The widget or band over a world point (with a reach around it) in the opening view, or null.</summary>
     public string? CoveredBy(Vector3 world, float reach = CoverReach)
     {
         foreach (var c in Display)
@@ -78,30 +79,44 @@ public sealed class LevelTrial : IDisposable
         return null;
     }
 
+    /// <summary>The world rectangle of the opening view's viewport (the world between the bands).</summary>
+    public (Vector2 Min, Vector2 Max) OpeningView { get; private set; }
+
     List<Cover> DisplayInOpeningView()
     {
         var camera = Camera.main!;
-        var centre = new Vector2(camera.transform.position.X, Hub.characterBase.transform.position.Y);
-        float unit = camera.pixelHeight / (2f * camera.orthographicSize);
-        var half = new Vector2(camera.pixelWidth, camera.pixelHeight) / 2f;
         Canvas.ForceUpdateCanvases();
+        var view = camera.pixelRect;
+        var centre = new Vector2(camera.transform.position.X, Hub.characterBase.transform.position.Y);
+        float unit = camera.PixelsPerUnit;
+        Vector2 ToWorld(float x, float y) => centre + (new Vector2(x, y) - view.center) / unit;
+        OpeningView = (ToWorld(view.x, view.y), ToWorld(view.xMax, view.yMax));
+
         var covers = new List<Cover>();
         var corners = new Vector3[4];
         void Add(string name, SceneObject? o)
         {
             if (o == null || !o.activeInHierarchy) return;
             RectTransform.Of(o).GetWorldCorners(corners);
-            covers.Add(new Cover(name, centre + (new Vector2(corners[0].X, corners[0].Y) - half) / unit,
-                                       centre + (new Vector2(corners[2].X, corners[2].Y) - half) / unit));
+            covers.Add(new Cover(name, ToWorld(corners[0].X, corners[0].Y), ToWorld(corners[2].X, corners[2].Y)));
         }
-        var playing = CanvasManager.instance.playingPanelController;
-        Add("the level label", playing.textLevelUser?.gameObject);
-        Add("the coin counter", playing.textGold?.transform.parent?.gameObject);
-        foreach (var icon in playing.uiEnemyClone) Add("an enemy icon", icon);
-        Add("the replay button", playing.replayBtn?.gameObject);
-        Add("skill button 1", playing.btnSkind_1.gameObject);
-        Add("skill button 2", playing.btnSkind_2.gameObject);
+        var canvas = CanvasManager.instance;
+        var playing = canvas.playingPanelController;
+        foreach (var (name, widget) in DisplayWidgets(playing)) Add(name, widget);
+        Add("the top band", canvas.displayBands.top.gameObject);
+        Add("the bottom band", canvas.displayBands.bottom.gameObject);
         return covers;
+    }
+
+    /// <summary>The widgets of the in-level display that must stay clear of the world, by name.</summary>
+    public static IEnumerable<(string Name, SceneObject? Widget)> DisplayWidgets(PlayingPanelController playing)
+    {
+        yield return ("the level label", playing.textLevelUser?.gameObject);
+        yield return ("the coin counter", playing.textGold?.transform.parent?.gameObject);
+        foreach (var icon in playing.uiEnemyClone) yield return ("an enemy icon", icon);
+        yield return ("the replay button", playing.replayBtn?.gameObject);
+        yield return ("skill button 1", playing.btnSkind_1.gameObject);
+        yield return ("skill button 2", playing.btnSkind_2.gameObject);
     }
 
     public int Level { get; }
