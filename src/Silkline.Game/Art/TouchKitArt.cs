@@ -16,8 +16,8 @@ public sealed class TouchKitArt : EngineModule
         .Polygon(Palette.Silk, new Vector2(0.45f, 0.32f), new Vector2(1.5f, 0.29f), new Vector2(1.5f, 0.12f),
                  new Vector2(1.88f, 0.35f), new Vector2(1.5f, 0.58f), new Vector2(1.5f, 0.41f), new Vector2(0.45f, 0.38f)));
 
-    /// <summary>A warm pointer hinting at the first cast, to the right.</summary>
-    public VectorSprite TutorialArrow => tutorialArrow ??= VectorSprite.Create("arrowTutorial", new Vector2(1.2f, 0.8f), new Vector2(-1.6f, 0.5f), b => b
+    /// <summary>A warm pointer hinting at the first cast: it starts just clear of the hero and points away from it along x.</summary>
+    public VectorSprite TutorialArrow => tutorialArrow ??= VectorSprite.Create("arrowTutorial", new Vector2(1.2f, 0.8f), new Vector2(-0.3f, 0.5f), b => b
         .Polygon(Palette.Spark, new Vector2(0f, 0.28f), new Vector2(0.7f, 0.28f), new Vector2(0.7f, 0.05f),
                  new Vector2(1.2f, 0.4f), new Vector2(0.7f, 0.75f), new Vector2(0.7f, 0.52f), new Vector2(0f, 0.52f))
         .Outline(Palette.TouchKit.HintEdge, 0.05f));

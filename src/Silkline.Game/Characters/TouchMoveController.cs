@@ -211,11 +211,7 @@ public sealed class TouchMoveController : Component
     /// <summary>Aims again at the last release point, now that a broken wall no longer stops the line.</summary>
     public void CkeckDisWallIceOrWood() => SetPointMove(posPlayerToWallIce);
 
-    /// <summary>
-    /// The aim: where the line meets the first wall, and whether an enemy is in the way. The line leaves the hero
-    /// along the drag (from its start to <paramref name="targetPos"/>; a tap aims from the hero at the point), as
-    /// the aiming arrow shows it: the direction alone counts, not where on the screen the finger was.
-    /// </summary>
+    /// <summary>The aim: where the line meets the first wall, and whether an enemy is in the way.</summary>
     public void SetPointMove(Vector3 targetPos)
     {
         ropeStart = transform.position;
@@ -223,7 +219,7 @@ public sealed class TouchMoveController : Component
         if (movingTutorial)
         {
             var from = isTouchMove ? new Vector3(pointStart.X, pointStart.Y, 0f) : transform.position;
-            aim = ropeStart + offsetDistancePointEnd * MathX.Normalized(targetPos - from, 1e-5f);
+            aim = targetPos + offsetDistancePointEnd * MathX.Normalized(targetPos - from, 1e-5f);
         }
         else aim = new Vector3(5f, characterPlayer.transform.position.Y, 0f);
         ropeEnd = aim;
