@@ -22,7 +22,7 @@ namespace Silkline.Benchmarks;
 /// Work on both sides: every command of the same frame's list drawn into the same 540x960 window and presented.
 /// The game frame also steps the game and builds the list, and its renderer letterboxes, nests clips, builds
 /// strokes and fixes the winding of each triangle; the bare replay draws each command with the plainest Raylib
-/// call (DrawTriangle per triangle, DrawSplineLinear for strokes, one scissor per clip).
+/// call (DrawTriangle per triangle, a colour and a vertex per corner of a gradient triangle, DrawSplineLinear for strokes, one scissor per clip).
 /// </summary>
 public sealed class FrameBenchmark : Benchmark
 {
@@ -176,6 +176,7 @@ public sealed class FrameBenchmark : Benchmark
     {
         readonly List<DrawCommand> commands = new();
         readonly List<Vector2> vertices = new();
+        readonly List<float> weights = new();
         Vector2[] strip = new Vector2[64];
 
         public int Commands => commands.Count;
@@ -184,8 +185,10 @@ public sealed class FrameBenchmark : Benchmark
         {
             commands.Clear();
             vertices.Clear();
+            weights.Clear();
             for (int i = 0; i < list.Commands.Count; i++) commands.Add(list.Commands[i]);
             for (int i = 0; i < list.Vertices.Count; i++) vertices.Add(list.Vertices[i]);
+            for (int i = 0; i < list.Weights.Count; i++) weights.Add(list.Weights[i]);
         }
 
         static Vector2 P(float x, float y) => new(x, Height - y);
@@ -219,6 +222,24 @@ public sealed class FrameBenchmark : Benchmark
                             if ((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) > 0f) (b, d) = (d, b);
                             Raylib.DrawTriangle(a, b, d, C(c.color));
                         }
+                        break;
+                    case DrawKind.GradientTriangles:
+                        Rlgl.Begin(DrawMode.Triangles);
+                        for (int i = c.vertexStart; i + 2 < c.vertexStart + c.vertexCount; i += 3)
+                        {
+                            int ib = i + 1, id = i + 2;
+                            var a = P(vertices[i].X, vertices[i].Y);
+                            var b = P(vertices[ib].X, vertices[ib].Y);
+                            var d = P(vertices[id].X, vertices[id].Y);
+                            if ((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) > 0f) (ib, id) = (id, ib);
+                            foreach (int k in (ReadOnlySpan<int>)[i, ib, id])
+                            {
+                                var col = C(PColor.Lerp(c.color, c.color2, weights[k]));
+                                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                                Rlgl.Vertex2f(vertices[k].X, Height - vertices[k].Y);
+                            }
+                        }
+                        Rlgl.End();
                         break;
                     case DrawKind.Polyline:
                         int n = c.vertexCount + (c.closed ? 1 : 0);

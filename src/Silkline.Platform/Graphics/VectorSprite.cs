@@ -60,12 +60,18 @@ public sealed class VectorSprite : Sprite
         var mesh = MeshFor(scale);
         var vertices = mesh.vertices;
         var parts = mesh.parts;
+        var weights = mesh.weights;
         for (int p = 0; p < parts.Length; p++)
         {
             ref readonly var part = ref parts[p];
             var c = part.color * tint;
-            if (overlayAmount > 0f) c = Color.Lerp(c, overlay with { a = c.a }, overlayAmount);
-            if (c.a <= 0f) continue;
+            var c2 = part.color2 * tint;
+            if (overlayAmount > 0f)
+            {
+                c = Color.Lerp(c, overlay with { a = c.a }, overlayAmount);
+                c2 = Color.Lerp(c2, overlay with { a = c2.a }, overlayAmount);
+            }
+            if (c.a <= 0f && c2.a <= 0f) continue;
             // triangles wholly off the screen are left out (art larger than the view, such as the rock around a room)
             int start = list.VertexCount;
             for (int i = part.start; i + 2 < part.start + part.count; i += 3)
@@ -74,11 +80,14 @@ public sealed class VectorSprite : Sprite
                 var b = Vector2.Transform(vertices[i + 1], m);
                 var d = Vector2.Transform(vertices[i + 2], m);
                 if (list.OutsideView(a, b, d)) continue;
-                list.AddVertex(a);
-                list.AddVertex(b);
-                list.AddVertex(d);
+                list.AddVertex(a, weights[i]);
+                list.AddVertex(b, weights[i + 1]);
+                list.AddVertex(d, weights[i + 2]);
             }
-            if (list.VertexCount > start) list.TrianglesAt(start, list.VertexCount - start, c);
+            int count = list.VertexCount - start;
+            if (count == 0) continue;
+            if (c == c2) list.TrianglesAt(start, count, c);
+            else list.GradientTrianglesAt(start, count, c, c2);
         }
     }
 
@@ -99,6 +108,7 @@ public sealed class VectorSprite : Sprite
         float pixelsPerCanvasUnit = pixelsPerLocalUnit * canvasScale;
         float tolerance = canvasScale > 0f ? PixelTolerance / pixelsPerCanvasUnit : 1f;
         var vertices = new List<Vector2>(256);
+        var weights = new List<float>(256);
         var parts = new List<MeshPart>(shapes.Length * 2);
         var triangles = new List<Vector2>(256);
         foreach (var shape in shapes)
@@ -113,27 +123,33 @@ public sealed class VectorSprite : Sprite
                     if (shape.convex) Tessellator.FillConvex(span, triangles);
                     else Tessellator.FillPolygon(span, triangles);
                 }
-                AddPaint(triangles, fill, pixelsPerCanvasUnit, vertices, parts);
+                AddPaint(triangles, fill, vertices, weights, parts);
             }
             if (shape.stroke is { } stroke && stroke.IsVisible && shape.strokeWidth > 0f)
             {
                 triangles.Clear();
                 foreach (var (points, closed) in contours)
                     Tessellator.Stroke(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), shape.strokeWidth, closed, shape.roundCaps, tolerance, triangles);
-                AddPaint(triangles, stroke, pixelsPerCanvasUnit, vertices, parts);
+                AddPaint(triangles, stroke, vertices, weights, parts);
             }
         }
         for (int i = 0; i < vertices.Count; i++) vertices[i] = vertices[i] * canvasToLocalScale + canvasOffset;
-        return new SpriteMesh(vertices.ToArray(), parts.ToArray());
+        return new SpriteMesh(vertices.ToArray(), weights.ToArray(), parts.ToArray());
     }
 
-    static void AddPaint(List<Vector2> triangles, Paint paint, float pixelsPerCanvasUnit, List<Vector2> vertices, List<MeshPart> parts)
+    /// <summary>
+    /// Adds a shape's triangles in its paint. A gradient is shaded across the triangles' own extent along its
+    /// direction: each vertex weighs how far it lies from the back edge (0) to the front (1).
+    /// </summary>
+    static void AddPaint(List<Vector2> triangles, Paint paint, List<Vector2> vertices, List<float> weights, List<MeshPart> parts)
     {
         if (triangles.Count < 3) return;
+        int start = vertices.Count;
+        vertices.AddRange(triangles);
         if (!paint.isGradient)
         {
-            AddPart(parts, paint.from, vertices.Count, triangles.Count);
-            vertices.AddRange(triangles);
+            for (int i = 0; i < triangles.Count; i++) weights.Add(0f);
+            AddPart(parts, new MeshPart(paint.from, paint.from, start, triangles.Count));
             return;
         }
         var dir = paint.direction;
@@ -144,39 +160,33 @@ public sealed class VectorSprite : Sprite
             lo = MathF.Min(lo, t);
             hi = MathF.Max(hi, t);
         }
-        // about one band per 4 pixels, at most 16
-        int bands = Math.Clamp((int)MathF.Ceiling((hi - lo) * pixelsPerCanvasUnit / 4f), 1, 16);
-        float step = (hi - lo) / bands;
-        for (int k = 0; k < bands; k++)
-        {
-            float bandLo = k == 0 ? float.MinValue : lo + step * k;
-            float bandHi = k == bands - 1 ? float.MaxValue : lo + step * (k + 1);
-            int start = vertices.Count;
-            for (int i = 0; i + 2 < triangles.Count; i += 3)
-                Tessellator.ClipTriangleToBand(triangles[i], triangles[i + 1], triangles[i + 2], dir, bandLo, bandHi, vertices);
-            float t = bands == 1 ? 0.5f : k / (float)(bands - 1);
-            AddPart(parts, Color.Lerp(paint.from, paint.to, t), start, vertices.Count - start);
-        }
+        float span = hi - lo;
+        foreach (var v in triangles) weights.Add(span > 0f ? (Vector2.Dot(v, dir) - lo) / span : 0.5f);
+        AddPart(parts, new MeshPart(paint.from, paint.to, start, triangles.Count));
     }
 
-    static void AddPart(List<MeshPart> parts, Color color, int start, int count)
+    static void AddPart(List<MeshPart> parts, MeshPart part)
     {
-        if (count < 3) return;
-        if (parts.Count > 0 && parts[^1].color == color && parts[^1].start + parts[^1].count == start)
+        if (part.count < 3) return;
+        // a part right after one of the same paint joins it (weights are kept per vertex)
+        if (parts.Count > 0 && parts[^1].color == part.color && parts[^1].color2 == part.color2 && parts[^1].start + parts[^1].count == part.start)
         {
             var last = parts[^1];
-            parts[^1] = last with { count = last.count + count };
+            parts[^1] = last with { count = last.count + part.count };
             return;
         }
-        parts.Add(new MeshPart(color, start, count));
+        parts.Add(part);
     }
 }
 
-internal readonly record struct MeshPart(Color color, int start, int count);
+/// <summary>Triangles of one paint: a solid colour, or a gradient from <c>color</c> to <c>color2</c> by the vertices' weights.</summary>
+internal readonly record struct MeshPart(Color color, Color color2, int start, int count);
 
-internal sealed class SpriteMesh(Vector2[] vertices, MeshPart[] parts)
+internal sealed class SpriteMesh(Vector2[] vertices, float[] weights, MeshPart[] parts)
 {
     public readonly Vector2[] vertices = vertices;
+    /// <summary>One a vertex: the share of its part's <c>color2</c>.</summary>
+    public readonly float[] weights = weights;
     public readonly MeshPart[] parts = parts;
 
     /// <summary>Total area covered by the triangles (overlaps counted twice).</summary>

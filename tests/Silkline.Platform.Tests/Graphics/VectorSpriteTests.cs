@@ -140,21 +140,31 @@ public class VectorSpriteTests
         var bottom = Color.black;
         var sprite = VectorSprite.Create("g", 1f, 2f, b => b.RoundedRect(0f, 0f, 1f, 2f, 0.2f, Paint.Vertical(top, bottom)));
         var mesh = sprite.MeshFor(200f);
-        Assert.True(mesh.parts.Length >= 8, "banded");
-        Assert.Equal(bottom, mesh.parts[0].color);
-        Assert.Equal(top, mesh.parts[^1].color);
-        float lastY = float.MinValue, lastShade = -1f;
-        foreach (var part in mesh.parts)
-        {
-            float y = 0f;
-            for (int i = 0; i < part.count; i++) y += mesh.vertices[part.start + i].Y;
-            y /= part.count;
-            Assert.True(y > lastY && part.color.r > lastShade, "bands climb and brighten");
-            lastY = y;
-            lastShade = part.color.r;
-        }
+        var part = Assert.Single(mesh.parts);
+        Assert.Equal((bottom, top), (part.color, part.color2));
+        // each corner's share of the top colour is its height on the shape (the pivot is at the centre)
+        for (int i = part.start; i < part.start + part.count; i++)
+            Assert.Equal((mesh.vertices[i].Y + 1f) / 2f, mesh.weights[i], 4);
         float expected = 1f * 2f - (4f - MathF.PI) * 0.2f * 0.2f;
         Assert.Equal(expected, mesh.Area, 0.005f);
+
+        // drawn tinted: one command shaded between the tinted ends, each vertex with its weight
+        var (host, _) = HostWithCamera();
+        using (host)
+        {
+            var o = new SceneObject("g");
+            var r = o.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = new Color(1f, 0.5f, 1f, 0.8f);
+            host.Step();
+            var list = host.Engine.DrawList;
+            var c = Assert.Single(Of(list, DrawKind.GradientTriangles));
+            Assert.Equal((bottom * r.color, top * r.color), (c.color, c.color2));
+            Assert.Equal(part.count, c.vertexCount);
+            float centreY = list.Vertices[c.vertexStart].Y - (mesh.vertices[part.start].Y * 192f);
+            for (int i = 0; i < c.vertexCount; i++)
+                Assert.Equal((list.Vertices[c.vertexStart + i].Y - centreY) / 384f + 0.5f, list.Weights[c.vertexStart + i], 3);
+        }
     }
 
     public static TheoryData<string, Action<VectorSpriteBuilder>, float> Strokes => new()
