@@ -21,6 +21,7 @@ public sealed class VectorSprite : Sprite
     readonly Vector2 canvasToLocalScale;
     readonly Vector2 canvasOffset;
     readonly SpriteMesh?[] meshes = new SpriteMesh?[MaxBucket - MinBucket + 1];
+    readonly SpriteMesh?[] seeThroughMeshes = new SpriteMesh?[MaxBucket - MinBucket + 1];
 
     internal VectorSprite(string name, Vector2 size, Vector2 pivot, Vector2 canvas, ShapeDef[] shapes) : base(name, size, pivot)
     {
@@ -57,7 +58,8 @@ public sealed class VectorSprite : Sprite
         if (tint.a <= 0f) return;
         float scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
         if (!(scale > 0f) || !float.IsFinite(scale)) return;
-        var mesh = MeshFor(scale);
+        // outlines laid under their fills are only right where nothing shows through
+        var mesh = MeshFor(scale, seeThrough: tint.a < 1f);
         var vertices = mesh.vertices;
         var parts = mesh.parts;
         var weights = mesh.weights;
@@ -91,18 +93,22 @@ public sealed class VectorSprite : Sprite
         }
     }
 
-    /// <summary>The cached triangles for drawing at <paramref name="pixelsPerUnit"/> screen pixels per local unit.</summary>
-    internal SpriteMesh MeshFor(float pixelsPerUnit)
+    /// <summary>
+    /// The cached triangles for drawing at <paramref name="pixelsPerUnit"/> screen pixels per local unit. Opaque
+    /// outlines of opaque fills are laid as a fill under the shape unless the sprite is drawn
+    /// <paramref name="seeThrough"/>, where each outline is a band of its own.
+    /// </summary>
+    internal SpriteMesh MeshFor(float pixelsPerUnit, bool seeThrough = false)
     {
         int bucket = Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)), MinBucket, MaxBucket);
-        ref var slot = ref meshes[bucket - MinBucket];
+        ref var slot = ref (seeThrough ? seeThroughMeshes : meshes)[bucket - MinBucket];
         var mesh = Volatile.Read(ref slot);
         if (mesh != null) return mesh;
-        mesh = BuildMesh(MathF.Pow(2f, bucket));
+        mesh = BuildMesh(MathF.Pow(2f, bucket), layered: !seeThrough);
         return Interlocked.CompareExchange(ref slot, mesh, null) ?? mesh;
     }
 
-    SpriteMesh BuildMesh(float pixelsPerLocalUnit)
+    SpriteMesh BuildMesh(float pixelsPerLocalUnit, bool layered)
     {
         float canvasScale = MathF.Max(canvasToLocalScale.X, canvasToLocalScale.Y);
         float pixelsPerCanvasUnit = pixelsPerLocalUnit * canvasScale;
@@ -114,6 +120,7 @@ public sealed class VectorSprite : Sprite
         foreach (var shape in shapes)
         {
             var contours = shape.Contours(tolerance);
+            if (layered && AddLayered(shape, contours, vertices, weights, parts)) continue;
             if (shape.fill is { } fill && fill.IsVisible)
             {
                 triangles.Clear();
@@ -123,14 +130,14 @@ public sealed class VectorSprite : Sprite
                     if (shape.convex) Tessellator.FillConvex(span, triangles);
                     else Tessellator.FillPolygon(span, triangles);
                 }
-                AddPaint(triangles, fill, vertices, weights, parts);
+                AddPaint(triangles, fill, triangles, vertices, weights, parts);
             }
             if (shape.stroke is { } stroke && stroke.IsVisible && shape.strokeWidth > 0f)
             {
                 triangles.Clear();
                 foreach (var (points, closed) in contours)
                     Tessellator.Stroke(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), shape.strokeWidth, closed, shape.roundCaps, tolerance, triangles);
-                AddPaint(triangles, stroke, vertices, weights, parts);
+                AddPaint(triangles, stroke, triangles, vertices, weights, parts);
             }
         }
         for (int i = 0; i < vertices.Count; i++) vertices[i] = vertices[i] * canvasToLocalScale + canvasOffset;
@@ -138,10 +145,41 @@ public sealed class VectorSprite : Sprite
     }
 
     /// <summary>
-    /// Adds a shape's triangles in its paint. A gradient is shaded across the triangles' own extent along its
-    /// direction: each vertex weighs how far it lies from the back edge (0) to the front (1).
+    /// A closed convex shape whose fill and outline are both opaque, as two fills: the outline's outer edge in the
+    /// outline's paint, then its inner edge in the fill's paint over it. The same picture with a fan in place of
+    /// the outline's band of triangles. False (nothing added) for any other shape.
     /// </summary>
-    static void AddPaint(List<Vector2> triangles, Paint paint, List<Vector2> vertices, List<float> weights, List<MeshPart> parts)
+    static bool AddLayered(ShapeDef shape, List<(List<Vector2> points, bool closed)> contours, List<Vector2> vertices, List<float> weights, List<MeshPart> parts)
+    {
+        if (shape.fill is not { } fill || shape.stroke is not { } stroke || !(shape.strokeWidth > 0f)) return false;
+        if (!Opaque(fill) || !Opaque(stroke) || contours.Count != 1 || !contours[0].closed) return false;
+        var pts = Tessellator.Clean(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contours[0].points), closed: false);
+        if (pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-14f) pts.RemoveAt(pts.Count - 1);
+        var outline = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts);
+        bool ccw = Tessellator.SignedArea(outline) > 0f;
+        if (!Tessellator.IsConvex(outline, ccw)) return false;
+        var left = new Vector2[pts.Count];
+        var right = new Vector2[pts.Count];
+        Tessellator.Offsets(outline, shape.strokeWidth * 0.5f, closed: true, left, right);
+        // going counter-clockwise the left side is the inside
+        var (inner, outer) = ccw ? (left, right) : (right, left);
+        if (!Tessellator.IsConvex(inner, ccw) || !Tessellator.IsConvex(outer, ccw)) return false; // an outline wider than the shape
+        var triangles = new List<Vector2>(pts.Count * 3);
+        Tessellator.FillConvex(outer, triangles);
+        AddPaint(triangles, stroke, triangles, vertices, weights, parts);
+        triangles.Clear();
+        Tessellator.FillConvex(inner, triangles);
+        AddPaint(triangles, fill, pts, vertices, weights, parts);
+        return true;
+
+        static bool Opaque(Paint p) => p.from.a >= 1f && p.to.a >= 1f;
+    }
+
+    /// <summary>
+    /// Adds a shape's triangles in its paint. A gradient is shaded across <paramref name="extent"/> (the points of
+    /// the shape it paints) along its direction: each vertex weighs how far it lies from the back edge (0) to the front (1).
+    /// </summary>
+    static void AddPaint(List<Vector2> triangles, Paint paint, List<Vector2> extent, List<Vector2> vertices, List<float> weights, List<MeshPart> parts)
     {
         if (triangles.Count < 3) return;
         int start = vertices.Count;
@@ -154,7 +192,7 @@ public sealed class VectorSprite : Sprite
         }
         var dir = paint.direction;
         float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var v in triangles)
+        foreach (var v in extent)
         {
             float t = Vector2.Dot(v, dir);
             lo = MathF.Min(lo, t);

@@ -183,6 +183,62 @@ public class VectorSpriteTests
         Assert.Equal(expectedArea, sprite.MeshFor(400f).Area, 0.005f);
     }
 
+    public static TheoryData<string, Action<VectorSpriteBuilder>, bool> Outlined => new()
+    {
+        { "opaque disc", b => b.Circle(2f, 2f, 1f, Color.green).Outline(Color.black, 0.2f), true },
+        { "opaque rounded box with a gradient", b => b.RoundedRect(1f, 1f, 2f, 1f, 0.3f, Paint.Vertical(Color.white, Color.blue)).Outline(Color.black, 0.1f), true },
+        { "translucent fill", b => b.Circle(2f, 2f, 1f, Color.green.WithAlpha(0.5f)).Outline(Color.black, 0.2f), false },
+        { "translucent outline", b => b.Circle(2f, 2f, 1f, Color.green).Outline(Color.black.WithAlpha(0.5f), 0.2f), false },
+        { "concave polygon", b => b.Polygon(Color.green, 0, 0, 2, 0, 2, 1, 1, 1, 1, 2, 0, 2).Outline(Color.black, 0.1f), false },
+        { "outline wider than the shape", b => b.Ellipse(2f, 2f, 1.5f, 0.1f, Color.green).Outline(Color.black, 0.4f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlined))]
+    public void Opaque_outlines_are_laid_under_their_fills_only_where_nothing_shows_through(string name, Action<VectorSpriteBuilder> draw, bool layered)
+    {
+        var sprite = VectorSprite.Create(name, new Vector2(4f, 4f), Vector2.Zero, draw);
+        var under = sprite.MeshFor(100f);
+        var apart = sprite.MeshFor(100f, seeThrough: true);
+        if (!layered)
+        {
+            Assert.Equal(apart.vertices, under.vertices);
+            return;
+        }
+        Assert.True(under.vertices.Length < apart.vertices.Length, $"{name}: {under.vertices.Length} vertices laid, {apart.vertices.Length} apart");
+        // apart: the fill, then the outline's band; laid: the outline's outer edge, then the fill inside the band
+        float fill = PartArea(apart, 0), band = PartArea(apart, 1), outer = PartArea(under, 0), inner = PartArea(under, 1);
+        Assert.Equal(band, outer - inner, 0.01f);
+        Assert.True(inner < fill && fill < outer, name);
+        Assert.Equal((apart.parts[1].color, apart.parts[0].color, apart.parts[0].color2), (under.parts[0].color, under.parts[1].color, under.parts[1].color2));
+
+        // drawn faded, the outline is a band of its own
+        var (host, _) = HostWithCamera();
+        using (host)
+        {
+            var o = new SceneObject("s");
+            o.transform.position = new Vector3(-2f, -2f, 0f); // wholly on the screen
+            var r = o.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            int Drawn()
+            {
+                host.Step();
+                int n = 0;
+                foreach (var c in host.Engine.DrawList.Commands) n += c.vertexCount;
+                return n;
+            }
+            Assert.Equal(sprite.MeshFor(192f).vertices.Length, Drawn());
+            r.color = Color.white.WithAlpha(0.5f);
+            Assert.Equal(sprite.MeshFor(192f, seeThrough: true).vertices.Length, Drawn());
+        }
+    }
+
+    static float PartArea(SpriteMesh mesh, int part)
+    {
+        var p = mesh.parts[part];
+        return Area(mesh.vertices.AsSpan(p.start, p.count));
+    }
+
     [Fact]
     public void Bad_shapes_are_refused_with_the_sprite_name()
     {
