@@ -28,6 +28,11 @@ public sealed class FrameBenchmark : Benchmark
 {
     const int Width = DesktopHost.WindowWidth, Height = DesktopHost.WindowHeight;
     const int WarmupFrames = 120, MeasuredFrames = 300;
+    /// <summary>
+    /// Vertices a frame on the busiest level (level 13, the scripted finger playing it) when the speed issue was
+    /// filed: vector art cut into colour bands, outlines as bands of their own. The goal is half of it at most.
+    /// </summary>
+    const int AnchorVertices = 14_400;
 
     public override string Name => "frame";
     public override string Description => "the whole window frame on the busiest level, stage by stage, beside a bare Raylib-cs replay of the same list and a clear-only frame";
@@ -166,9 +171,13 @@ public sealed class FrameBenchmark : Benchmark
         Console.WriteLine($"bare replay of the same list {bare:0} us ({bareBytes / (double)bareFrames:0.#} B); clear and present only {clear:0} us");
         double aetherPerFrame = aetherBytes / (double)Math.Max(1, steady.Count);
         Console.WriteLine($"{steady.Count} steady frames: {steady.BytesPerFrame:0.#} B/frame ({aetherPerFrame:0.#} B inside Aether's steps), {steady.Allocating} of them allocated; by part: {parts.Report()}");
-        Console.WriteLine($"{window.Vertices / window.Frames} vertices a frame submitted as triangles and rectangles");
-        return $"frame: {game / bare:0.00}x the bare replay ({game:0} us against {bare:0} us; clear-only {clear:0} us), " +
-               $"{gameBytes / (double)window.Frames:0.#} B per frame ({steady.BytesPerFrame:0.#} per steady frame, {steady.BytesPerFrame - aetherPerFrame:0.#} outside Aether), {window.Vertices / window.Frames} vertices per frame";
+        int vertices = window.Vertices / window.Frames;
+        Console.WriteLine($"{vertices} vertices a frame submitted as triangles and rectangles");
+        string summary = $"frame: {game / bare:0.00}x the bare replay ({game:0} us against {bare:0} us; clear-only {clear:0} us), " +
+               $"{gameBytes / (double)window.Frames:0.#} B per frame ({steady.BytesPerFrame:0.#} per steady frame, {steady.BytesPerFrame - aetherPerFrame:0.#} outside Aether), " +
+               $"{vertices} vertices per frame ({vertices / (double)AnchorVertices:0.00}x the {AnchorVertices} of the anchor, at most 0.50x)";
+        if (vertices * 2 > AnchorVertices) throw new BenchmarkFailure($"{vertices} vertices a frame, more than half of the anchor's {AnchorVertices}; {summary}");
+        return summary;
     }
 
     /// <summary>A copy of one frame's draw list, replayed with the plainest Raylib calls in a window the size of the picture.</summary>

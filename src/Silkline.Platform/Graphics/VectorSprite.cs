@@ -20,8 +20,10 @@ public sealed class VectorSprite : Sprite
     readonly ShapeDef[] shapes;
     readonly Vector2 canvasToLocalScale;
     readonly Vector2 canvasOffset;
-    readonly SpriteMesh?[] meshes = new SpriteMesh?[MaxBucket - MinBucket + 1];
-    readonly SpriteMesh?[] seeThroughMeshes = new SpriteMesh?[MaxBucket - MinBucket + 1];
+    /// <summary>Per scale step: the mesh with outlines laid under their fills, and the one for drawing see-through.</summary>
+    readonly MeshPair?[] meshes = new MeshPair?[MaxBucket - MinBucket + 1];
+
+    sealed record MeshPair(SpriteMesh Laid, SpriteMesh Apart);
 
     internal VectorSprite(string name, Vector2 size, Vector2 pivot, Vector2 canvas, ShapeDef[] shapes) : base(name, size, pivot)
     {
@@ -101,14 +103,20 @@ public sealed class VectorSprite : Sprite
     internal SpriteMesh MeshFor(float pixelsPerUnit, bool seeThrough = false)
     {
         int bucket = Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)), MinBucket, MaxBucket);
-        ref var slot = ref (seeThrough ? seeThroughMeshes : meshes)[bucket - MinBucket];
-        var mesh = Volatile.Read(ref slot);
-        if (mesh != null) return mesh;
-        mesh = BuildMesh(MathF.Pow(2f, bucket), layered: !seeThrough);
-        return Interlocked.CompareExchange(ref slot, mesh, null) ?? mesh;
+        ref var slot = ref meshes[bucket - MinBucket];
+        // both made at once, so that a sprite starting to fade makes nothing new (the same mesh when nothing is laid)
+        var pair = Volatile.Read(ref slot);
+        if (pair == null)
+        {
+            float scale = MathF.Pow(2f, bucket);
+            var laid = BuildMesh(scale, layered: true, out bool anyLaid);
+            pair = new MeshPair(laid, anyLaid ? BuildMesh(scale, layered: false, out _) : laid);
+            pair = Interlocked.CompareExchange(ref slot, pair, null) ?? pair;
+        }
+        return seeThrough ? pair.Apart : pair.Laid;
     }
 
-    SpriteMesh BuildMesh(float pixelsPerLocalUnit, bool layered)
+    SpriteMesh BuildMesh(float pixelsPerLocalUnit, bool layered, out bool anyLaid)
     {
         float canvasScale = MathF.Max(canvasToLocalScale.X, canvasToLocalScale.Y);
         float pixelsPerCanvasUnit = pixelsPerLocalUnit * canvasScale;
@@ -117,10 +125,15 @@ public sealed class VectorSprite : Sprite
         var weights = new List<float>(256);
         var parts = new List<MeshPart>(shapes.Length * 2);
         var triangles = new List<Vector2>(256);
+        anyLaid = false;
         foreach (var shape in shapes)
         {
             var contours = shape.Contours(tolerance);
-            if (layered && AddLayered(shape, contours, vertices, weights, parts)) continue;
+            if (layered && AddLayered(shape, contours, vertices, weights, parts))
+            {
+                anyLaid = true;
+                continue;
+            }
             if (shape.fill is { } fill && fill.IsVisible)
             {
                 triangles.Clear();
