@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld
             {
                 c.ownBody = world.CreateBody(ToAe(p), angle, BodyType.Static);
                 c.ownBody.Tag = c;
+                c.ownBody.IgnoreCCD = true; // swept only by continuous bodies
             }
             else
             {
