@@ -48,17 +48,27 @@ public abstract class JsonStore<T>
             writer.WriteEndObject();
         }
         // The file first: a stop between the two leaves the file new and the backup one change behind, both sound.
-        foreach (var path in new[] { FilePath, BackupPath })
+        try { SafeFile.WriteAllBytes(FilePath, buffer.WrittenSpan); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { SafeFile.WriteAllBytes(path, buffer.WrittenSpan); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"{path}: could not be saved: {e.Message}");
-                return false;
-            }
+            Log.Error($"{FilePath}: could not be saved: {e.Message}");
+            return false;
+        }
+        try
+        {
+            SafeFile.WriteAllBytes(BackupPath, buffer.WrittenSpan);
+            backupFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The values are saved; a backup that cannot be written is said once, not at every change.
+            if (!backupFailed) Log.Error($"{BackupPath}: the backup could not be written: {e.Message}");
+            backupFailed = true;
         }
         return true;
     }
+
+    bool backupFailed;
 
     private protected bool TryGet(string key, out T value) => entries.TryGetValue(key, out value!);
 

@@ -194,6 +194,23 @@ public sealed class CorruptFileTests : IDisposable
         foreach (var key in kept) Assert.True(HasKey(Open(kind, path), key), key + " written back");
     }
 
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("store")]
+    public void A_backup_that_cannot_be_written_is_said_once_and_the_values_are_still_saved(string kind)
+    {
+        var path = temp.File(kind + ".json");
+        Directory.CreateDirectory(path + SafeFile.BackupSuffix);
+        using var log = Log.Capture();
+
+        var store = Open(kind, path);
+        SetInt(store, "Music", 0);
+        SetInt(store, "Count", 7);
+
+        Assert.Equal(7, GetInt(Open(kind, path), "Count", 0));
+        Assert.Contains(path + SafeFile.BackupSuffix, Assert.Single(log.Errors));
+    }
+
     static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);
 
     static object Open(string kind, string path) => kind == "prefs" ? new Preferences(path) : new KeyValueStore(path);
