@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
             {
                 c.ownBody = world.CreateBody(ToAe(p), angle, BodyType.Static);
                 c.ownBody.Tag = c;
+                c.ownBody.IgnoreCCD = true; // swept only by continuous bodies
             }
             else
             {
