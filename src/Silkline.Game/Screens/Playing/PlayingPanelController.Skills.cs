@@ -104,7 +104,7 @@ public sealed partial class PlayingPanelController
         if (level != Items[ItemID.level]) return;
         if (replayBtn != null) replayBtn.enabled = false;
         tutorial_Skind.gameObject.SetActive(true);
-        tutorial_Skind.transform.position = button.transform.position;
+        PlaceOver(tutorial_Skind.rectTransform, RectTransform.Of(button.gameObject));
         button.enabled = false;
         iconText.gameObject.SetActive(false);
         if (level == Skill2Level) btnSkind_1.enabled = false;
@@ -115,6 +115,16 @@ public sealed partial class PlayingPanelController
             hand.gameObject.SetActive(true);
             button.enabled = true;
         });
+    }
+
+    /// <summary>Anchors the hint where the button is anchored, so that it stays on it as the display is laid out.</summary>
+    static void PlaceOver(RectTransform hint, RectTransform button)
+    {
+        hint.anchorMin = button.anchorMin;
+        hint.anchorMax = button.anchorMax;
+        hint.pivot = button.pivot;
+        hint.anchoredPosition = button.anchoredPosition;
+        hint.transform.position = button.transform.position;
     }
 
     /// <summary>The endless pulse of a skill button, from 2 to 2.2 and back, while the display is active.</summary>
