@@ -130,6 +130,89 @@ public class CameraTests
         Assert.Equal(540f - 192f, Centre(host.Engine.DrawList).X, 2);
     }
 
+    public static TheoryData<int, int, float, float, float, float> Viewports => new()
+    {
+        // screen width, height; viewport x, y, width, height in pixels
+        { 1080, 1920, 0f, 350f, 1080f, 1410f },
+        { 540, 960, 0f, 175f, 540f, 705f },
+        { 1920, 1080, 300f, 100f, 900f, 800f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Viewports))]
+    public void A_viewport_holds_the_whole_view_its_size_half_its_height(int w, int h, float vx, float vy, float vw, float vh)
+    {
+        var (host, camera) = Setup(w, h, new Vector3(2f, -3f, -10f), 5f);
+        using var _h = host;
+        camera.pixelRect = new ViewRect(vx, vy, vw, vh);
+        Assert.Equal((vx, vy, vw, vh), (camera.pixelRect.x, camera.pixelRect.y, camera.pixelRect.width, camera.pixelRect.height));
+        Assert.Equal(((int)vw, (int)vh), (camera.pixelWidth, camera.pixelHeight));
+        Assert.Equal(vh / 10f, camera.PixelsPerUnit, 4);
+
+        // the camera's point at the viewport's centre, the view's top and bottom at its edges
+        var centre = camera.WorldToScreenPoint(new Vector3(2f, -3f, 0f));
+        Assert.Equal(vx + vw / 2f, centre.X, 3);
+        Assert.Equal(vy + vh / 2f, centre.Y, 3);
+        Assert.Equal(vy + vh, camera.WorldToScreenPoint(new Vector3(2f, 2f, 0f)).Y, 3);
+        Assert.Equal(vy, camera.WorldToScreenPoint(new Vector3(2f, -8f, 0f)).Y, 3);
+        var corner = camera.WorldToViewportPoint(camera.ScreenToWorldPoint(new Vector3(vx, vy, 10f)));
+        Assert.Equal(0f, corner.X, 4);
+        Assert.Equal(0f, corner.Y, 4);
+        var far = camera.WorldToScreenPoint(camera.ViewportToWorldPoint(new Vector3(1f, 1f, 10f)));
+        Assert.Equal(vx + vw, far.X, 2);
+        Assert.Equal(vy + vh, far.Y, 2);
+
+        var p = new Vector3(3.3f, -1.7f, 0f);
+        Assert.Equal(Vector3.Transform(p, camera.WorldToScreenMatrix()).X, camera.WorldToScreenPoint(p).X, 3);
+        Assert.Equal(Vector3.Transform(p, camera.WorldToScreenMatrix()).Y, camera.WorldToScreenPoint(p).Y, 3);
+        var back = camera.ScreenToWorldPoint(camera.WorldToScreenPoint(p));
+        Assert.Equal(p.X, back.X, 3);
+        Assert.Equal(p.Y, back.Y, 3);
+    }
+
+    [Fact]
+    public void The_viewport_is_kept_as_parts_of_the_screen_and_inside_it()
+    {
+        var (host, camera) = Setup(1080, 1920, Vector3.Zero, 5f);
+        using var _ = host;
+        camera.pixelRect = new ViewRect(0f, 480f, 1080f, 960f);
+        host.Engine.Screen.Width = 540;
+        host.Engine.Screen.Height = 960;
+        Assert.Equal(new ViewRect(0f, 240f, 540f, 480f), camera.pixelRect);
+        camera.rect = new ViewRect(-0.5f, 0.5f, 2f, 0.8f);
+        Assert.Equal(new ViewRect(0f, 0.5f, 1f, 0.5f), camera.rect);
+        Assert.False(camera.FullScreen);
+        camera.rect = ViewRect.Unit;
+        Assert.True(camera.FullScreen);
+    }
+
+    [Fact]
+    public void The_world_is_drawn_in_the_viewport_only_world_canvases_too()
+    {
+        var (host, camera) = Setup(1080, 1920, new Vector3(0f, 0f, -10f), 5f);
+        using var _ = host;
+        camera.backgroundColor = Color.Hex("#102030");
+        camera.pixelRect = new ViewRect(0f, 300f, 1080f, 1400f);
+        var dot = new SceneObject("dot").AddComponent<SpriteRenderer>();
+        dot.sprite = VectorSprite.Create("dot", 0.2f, 0.2f, b => b.Rect(0f, 0f, 0.2f, 0.2f, Color.red));
+        var bar = Silkline.Platform.Widgets.Ui.WorldCanvas("Health", dot.transform, new Vector2(100, 10), 0.01f);
+        Silkline.Platform.Widgets.Ui.Panel(bar, "Back", Silkline.Platform.Widgets.Place.Fill(), Color.green);
+        host.Step();
+
+        var list = host.Engine.DrawList.Commands;
+        Assert.Equal((DrawKind.Rect, 0f, 300f, 1080f, 1400f), (list[0].kind, list[0].x, list[0].y, list[0].w, list[0].h));
+        Assert.Equal(Color.Hex("#102030"), list[0].color);
+        Assert.Equal((DrawKind.ClipBegin, 0f, 300f, 1080f, 1400f), (list[1].kind, list[1].x, list[1].y, list[1].w, list[1].h));
+        Assert.Equal(DrawKind.Triangles, list[2].kind);
+        Assert.Equal(DrawKind.ClipEnd, list[3].kind);
+        // the world canvas: drawn through the view, within the same clip
+        int panel = list.ToList().FindIndex(c => c.kind == DrawKind.Rect && c.color == Color.green);
+        Assert.True(panel > 4);
+        Assert.Equal((DrawKind.ClipBegin, 300f, 1400f), (list[panel - 1].kind, list[panel - 1].y, list[panel - 1].h));
+        Assert.Equal(DrawKind.ClipEnd, list[panel + 1].kind);
+        Assert.Equal(1000f, list[panel].y + list[panel].h / 2f, 1); // the dot's height: the viewport's centre
+    }
+
     static Vector2 Centre(DrawList list)
     {
         var c = list.Commands[1];
