@@ -1,4 +1,5 @@
 using Silkline.Desktop.Demos;
+using Silkline.Game.Screens;
 using Silkline.Platform.Graphics;
 
 namespace Silkline.Desktop.Tests;
@@ -13,19 +14,27 @@ public sealed class WindowTests
     const int Tolerance = 28;
 
     /// <summary>Runs the program for a screenshot of a demo (null: the game's boot) and decodes it.</summary>
-    static PngImage Screenshot(string? demo, int frames = 30, Action<string>? inspectDataFolder = null)
+    static PngImage Screenshot(string? demo, int frames = 30, Action<string>? inspectDataFolder = null, string[]? args = null)
     {
         Skip.IfNot(DesktopProgram.HasDisplay, "no display: run under xvfb-run");
         using var temp = new DesktopProgram.TempFolder();
         var shot = temp.File("shot.png");
-        var args = new List<string> { "--data-dir", temp.File("data"), "--screenshot", shot, "--frames", frames.ToString() };
-        if (demo != null) args.AddRange(["--demo", demo]);
+        var arguments = new List<string> { "--data-dir", temp.File("data"), "--screenshot", shot, "--frames", frames.ToString() };
+        if (demo != null) arguments.AddRange(["--demo", demo]);
+        if (args != null) arguments.AddRange(args);
 
-        var result = DesktopProgram.Run(args);
+        var result = DesktopProgram.Run(arguments);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Error}");
         Assert.True(File.Exists(shot), "no screenshot written");
         inspectDataFolder?.Invoke(temp.File("data"));
         return PngImage.Load(shot);
+    }
+
+    /// <summary>The rows of a screenshot between the display's bands, where the world is drawn (top row first).</summary>
+    static (int Top, int Bottom) ArenaRows(PngImage image)
+    {
+        float scale = image.Height / Silkline.Platform.Widgets.Canvas.ReferenceResolution.Y;
+        return ((int)MathF.Ceiling(DisplayBands.TopHeight * scale), image.Height - (int)MathF.Ceiling(DisplayBands.BottomHeight * scale));
     }
 
     static readonly Lazy<PngImage> renderCheck = new(() => Screenshot("render-check", frames: 3));
@@ -313,18 +322,48 @@ public sealed class WindowTests
     [SkippableFact]
     public void Mid_aim_the_arrow_points_along_the_drag_from_the_hero()
     {
-        // the camera stands over the hero (at the picture's centre, on the floor); the finger drags up and right
+        // the camera stands over the hero (at the centre of the world's view, on the floor); the finger drags up and right
         var image = Screenshot("aim", frames: 90);
         int hero = 0;
-        for (int y = 430; y < 485; y++)
-            for (int x = 245; x < 300; x++)
+        for (int y = 395; y < 470; y++)
+            for (int x = 240; x < 300; x++)
             {
                 var (r, g, b, _) = image[x, y];
                 if (r > 220 && g is > 100 and < 175 && b < 90) hero++; // the default skin's orange head and hands
             }
         Assert.True(hero > 60, $"the hero is not drawn ({hero} orange pixels)");
-        Assert.True(CountWhite(image, 315, 360, 360, 415) > 150, "no arrow up and right of the hero");
-        Assert.True(CountWhite(image, 180, 360, 225, 415) < 5, "something white up and left of the hero");
+        Assert.True(CountWhite(image, 300, 330, 350, 390) > 150, "no arrow up and right of the hero");
+        Assert.True(CountWhite(image, 190, 330, 240, 390) < 5, "something white up and left of the hero");
+    }
+
+    public static TheoryData<string, int, int, string> BandPixels => new()
+    {
+        // level 14 climbed, 540x960: the bands' dark bars of the rock and their lit edges toward the world
+        { "top band above its row", 300, 4, "#1E1915" },
+        { "top band's lit edge", 300, 78, "#6B5A4B" },
+        { "bottom band's lit edge", 200, 786, "#6B5A4B" },
+        { "bottom band beside the icons", 200, 797, "#1E1915" },
+        { "banner slot", 270, 950, "#1E1915" },
+        { "skill 1 at the bottom band's left end", 56, 805, "#3FA7F5" },
+        { "skill 2 at its right end", 483, 805, "#B45CF0" },
+        { "replay button in the top band", 20, 40, "#3A4680" },
+    };
+
+    static readonly Lazy<PngImage> bands = new(() => Screenshot("level", frames: 300, args: ["--level", "14"]));
+
+    [SkippableTheory]
+    [MemberData(nameof(BandPixels))]
+    public void In_play_the_display_owns_a_top_and_a_bottom_band_and_the_world_lies_between(string what, int x, int y, string hex)
+    {
+        var image = bands.Value;
+        AssertColor(image, x, y, Color.Hex(hex), what);
+        var (top, bottom) = ArenaRows(image);
+        // no row of the world's view is a band's bar
+        for (int row = top + 2; row < bottom - 2; row += 7)
+        {
+            int bar = Count(image, 0, row, image.Width, row + 1, (r, g, b) => (r, g, b) == (0x1E, 0x19, 0x15));
+            Assert.True(bar < image.Width / 2, $"row {row} of the world's view is the band's colour");
+        }
     }
 
     [SkippableFact]
@@ -341,10 +380,10 @@ public sealed class WindowTests
     [SkippableTheory]
     // while the melee enemy and the bomb thrower attack (their red alert up), once the shield has thrown
     // the hero back toward the left wall, and while the flame burns in front of its walker
-    [InlineData("enemy1", 60, "melee green", 250, true, false)]
-    [InlineData("enemy2", 60, "bomber orange", 1000, true, false)]
-    [InlineData("enemy3", 110, "shield steel blue", 600, false, true)]
-    [InlineData("enemy4", 40, "flame red-orange", 1000, true, false)]
+    [InlineData("enemy1", 60, "melee green", 135, true, false)]
+    [InlineData("enemy2", 60, "bomber orange", 540, true, false)]
+    [InlineData("enemy3", 110, "shield steel blue", 320, false, true)]
+    [InlineData("enemy4", 40, "flame red-orange", 540, true, false)]
     public void Each_enemy_kind_is_drawn_in_its_family_and_its_attack_reads_as_danger_red(string demo, int frames, string family, int least, bool danger, bool pushed)
     {
         var image = Screenshot(demo, frames);
@@ -357,8 +396,9 @@ public sealed class WindowTests
         };
         static bool Danger(int r, int g, int b) => r > 170 && g < 70 && b < 80;
         static bool Hero(int r, int g, int b) => r > 220 && g is > 100 and < 175 && b < 90;
-        // the arena, below the display's top band
-        int w = image.Width, top = image.Height / 4, h = image.Height;
+        // the arena, between the display's bands (the enemy icons of the bottom band are green too)
+        int w = image.Width;
+        var (top, h) = ArenaRows(image);
         int kind = Count(image, 0, top, w, h, match), red = Count(image, 0, top, w, h, Danger);
         Assert.True(kind > least, $"the {family} enemy is not drawn ({kind} pixels)");
         if (danger) Assert.True(red > 40, $"its attack shows no danger red ({red} pixels)");
@@ -438,7 +478,8 @@ public sealed class WindowTests
     {
         // the banner was up, expanded, on the home panel before play was pressed
         var image = Screenshot("play-banner", frames: 260);
-        int cream = Count(image, 0, 560, 540, 960, Cream);
+        // the lower arena, where an expanded banner would reach; the normal banner may sit under the bottom band
+        int cream = Count(image, 0, 560, 540, ArenaRows(image).Bottom, Cream);
         Assert.True(cream < 50, $"a banner covers the arena ({cream} banner pixels)");
     }
 
