@@ -4,6 +4,7 @@ using Silkline.Game.Content;
 using Silkline.Game.Flow;
 using Silkline.Game.Levels;
 using Silkline.Game.Tests.Support;
+using Silkline.Platform.Graphics;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Physics;
@@ -239,6 +240,22 @@ public class TouchControlTests
         Assert.False(Player.instance.playerData.isTutorial);
         Assert.False(SaveSystem.LoadPlayer()!.isTutorial);
         Assert.False(arrow.arrowTutorial.activeSelf);
+    }
+
+    [Fact]
+    public void The_tutorial_arrow_points_from_the_hero_toward_the_first_enemy_inside_the_view()
+    {
+        using var arena = new Arena(level: 1, tutorial: true, enemies: true).Play();
+        var arrow = arena.Touch.arrowLineController.arrowTutorial;
+        Assert.True(arrow.activeInHierarchy);
+        var box = arrow.GetComponent<SpriteRenderer>()!.bounds;
+        var hero = arena.HeroAt;
+        Assert.InRange(box.min.X - hero.X, 0.1f, 0.8f); // it starts just clear of the hero, on its right
+        var right = arena.Hub.enemyList.Select(e => e.transform.position.X).Where(x => x > hero.X).Order().ToList();
+        Assert.True(right.Count >= 2, "level 1 has two enemies right of the hero");
+        Assert.True(box.max.X < right[1], $"the arrow reaches x {box.max.X}, past the second enemy at {right[1]}");
+        var camera = Camera.main!;
+        Assert.True(camera.WorldToScreenPoint(box.max).X < camera.pixelRect.xMax, "the arrow runs off the view's right edge");
     }
 
     [Theory]
