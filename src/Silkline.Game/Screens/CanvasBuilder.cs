@@ -24,8 +24,8 @@ public static class CanvasBuilder
     }
 
     /// <summary>
-    /// Builds the canvas and its panels, all inactive until opened. Later children draw over
-    /// earlier ones: the display's bands lowest, then the in-level display, the loading screen on top of everything.
+    /// Builds the canvas, the display's bands (always shown) and its panels (inactive until opened). Later children
+    /// draw over earlier ones: the bands lowest, then the in-level display, the loading screen on top of everything.
     /// </summary>
     public static CanvasManager Build()
     {
