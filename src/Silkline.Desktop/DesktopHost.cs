@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Logging;
@@ -57,36 +58,93 @@ public sealed class DesktopHost
     public int Run(Action<Engine> boot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!Unpaced) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return 2;
-        }
-
+        // The window takes a good while to open; meanwhile the fonts are drawn and the game boots on other threads.
+        StartupTimeline.Mark("tracelevel");
+        using var fontsLoading = RaylibFonts.StartLoading();
+        StartupTimeline.Mark("fontstart");
+        var booting = new BootThread(engine, boot);
+        StartupTimeline.Mark("bootstart");
+        bool windowOpen = false;
         try
         {
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (!Unpaced) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            StartupTimeline.Mark("flags");
+            Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+            windowOpen = Raylib.IsWindowReady();
+            StartupTimeline.Mark("window");
+            booting.Finish();
+            if (!windowOpen)
+            {
+                Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+                return 2;
+            }
+
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 10, Letterbox.AspectHeight * 10);
             Raylib.SetExitKey(KeyboardKey.Null);
-            using var fonts = RaylibFonts.Load();
+            using var fonts = fontsLoading.Finish();
+            StartupTimeline.Mark("fonts");
             engine.TextMeasurer = fonts;
-            InstallDevices(engine);
-            return Loop(boot, fonts);
+            return Loop(fonts);
         }
         finally
         {
+            booting.Join();
             engine.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
         }
     }
 
-    /// <summary>Devices the engine gets from the desktop, after the window opens and before the game boots.</summary>
-    static void InstallDevices(Engine engine) => RaylibAudioDevice.Install(engine);
+    /// <summary>
+    /// The devices the engine gets from the desktop and the boot, run on a thread of their own while the
+    /// window opens: they need no window, and the engine is the boot's alone until it is finished. The
+    /// picture's size is the one the window is opened at (each frame fits it to the window again).
+    /// </summary>
+    sealed class BootThread
+    {
+        readonly Engine engine;
+        readonly Thread thread;
+        ExceptionDispatchInfo? failure;
 
-    int Loop(Action<Engine> boot, RaylibFonts fonts)
+        public BootThread(Engine engine, Action<Engine> boot)
+        {
+            this.engine = engine;
+            thread = new Thread(() => Run(boot), 16 << 20) { Name = "boot", IsBackground = true };
+            thread.Start();
+        }
+
+        void Run(Action<Engine> boot)
+        {
+            try
+            {
+                engine.Bind();
+                RaylibAudioDevice.Install(engine);
+                FitPicture(engine, Letterbox.Fit(WindowWidth, WindowHeight));
+                boot(engine);
+                StartupTimeline.Mark("boot");
+            }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+        }
+
+        /// <summary>Waits for the boot and takes the engine back to this thread; throws what the boot threw.</summary>
+        public void Finish()
+        {
+            Join();
+            var thrown = failure;
+            failure = null;
+            thrown?.Throw();
+        }
+
+        /// <summary>Waits for the boot, with the engine bound to this thread again.</summary>
+        public void Join()
+        {
+            thread.Join();
+            engine.Bind();
+        }
+    }
+
+    int Loop(RaylibFonts fonts)
     {
         var renderer = new RaylibRenderer(fonts);
         // a screenshot run makes them first, so that even its first frame is drawn as all later ones
@@ -97,9 +155,7 @@ public sealed class DesktopHost
         int frameRate = Unpaced ? Unpace() : ApplyFrameRate(0);
         bool paused = false;
         int status = 0;
-
-        FitPicture();
-        boot(engine);
+        engine.Probe = new TmpProbe();
 
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
@@ -132,11 +188,17 @@ public sealed class DesktopHost
                 }
             }
 
+            if (frame == 1) StartupTimeline.Mark("first step");
             bool last = options.Frames is { } frames && frame >= frames;
             Raylib.BeginDrawing();
+            _ = engine.DrawList;
+            if (frame == 1) StartupTimeline.Mark("drawlist");
             renderer.Render(engine.DrawList, box);
             if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot)) status = 1;
             Raylib.EndDrawing();
+            if (frame == 1) StartupTimeline.Mark("rendered");
+            if (frame == 1) StartupTimeline.FirstFrame();
+            engine.Probe = null;
             if (last) break;
             if (frame == 1) fonts.MakeMipmaps();
         }
@@ -146,9 +208,10 @@ public sealed class DesktopHost
         return status;
     }
 
-    Letterbox FitPicture()
+    Letterbox FitPicture() => FitPicture(engine, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+    static Letterbox FitPicture(Engine engine, Letterbox box)
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.Screen.Width = box.Width;
         engine.Screen.Height = box.Height;
         return box;
@@ -201,3 +264,5 @@ public sealed class DesktopHost
         }
     }
 }
+
+sealed class TmpProbe : IFrameProbe { public void Begin(FramePart p) => StartupTimeline.Mark(p.ToString()); }
