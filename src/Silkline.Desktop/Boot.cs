@@ -14,7 +14,7 @@ public static class Boot
     /// </summary>
     public static void StartGame(Engine engine)
     {
-        Silkline.Game.Content.Boot.Start(engine, musicEarly: true);
+        Silkline.Game.Content.Boot.Start(engine, quickStart: true);
         var services = engine.Module<PlatformServices>();
         _ = services.Device;
         _ = services.Notifications;

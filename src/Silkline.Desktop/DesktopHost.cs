@@ -15,8 +15,9 @@ public sealed class DesktopHost
     public const string Title = "Silkline";
     public const int DefaultFrameRate = 60;
 
-    readonly Engine engine;
     readonly DesktopOptions options;
+    readonly string dataFolder;
+    Engine engine = null!;
 
     /// <summary>The step of every frame of a screenshot run, in real and game seconds.</summary>
     public const float ScreenshotFrameTime = 1f / DefaultFrameRate;
@@ -47,34 +48,32 @@ public sealed class DesktopHost
         };
     }
 
-    public DesktopHost(Engine engine, DesktopOptions options)
+    public DesktopHost(DesktopOptions options, string dataFolder)
     {
-        this.engine = engine;
         this.options = options;
+        this.dataFolder = dataFolder;
     }
 
-    /// <summary>Opens the window, boots the game and runs frames until the window closes (or the frame count is reached).</summary>
+    /// <summary>
+    /// Opens the window, makes the engine, boots the game and runs frames until the window closes (or the frame
+    /// count is reached). The window takes a good while to open, so that is all this thread does until it is
+    /// open; meanwhile the log opens, the fonts are drawn and the game boots on other threads.
+    /// </summary>
     /// <returns>The process exit status.</returns>
     public int Run(Action<Engine> boot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window takes a good while to open; meanwhile the fonts are drawn and the game boots on other threads.
-        StartupTimeline.Mark("tracelevel");
-        using var fontsLoading = RaylibFonts.StartLoading();
-        StartupTimeline.Mark("fontstart");
-        var booting = new BootThread(engine, boot);
-        StartupTimeline.Mark("bootstart");
+        var booting = new BootThread(this, boot);
         bool windowOpen = false;
         try
         {
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
             if (!Unpaced) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
-            StartupTimeline.Mark("flags");
             Raylib.InitWindow(WindowWidth, WindowHeight, Title);
             windowOpen = Raylib.IsWindowReady();
             StartupTimeline.Mark("window");
-            booting.Finish();
+            var fontsLoading = booting.Finish();
             if (!windowOpen)
             {
                 Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -91,25 +90,28 @@ public sealed class DesktopHost
         finally
         {
             booting.Join();
-            engine.Dispose();
+            booting.Fonts?.Dispose();
+            engine?.Dispose();
             if (windowOpen) Raylib.CloseWindow();
         }
     }
 
     /// <summary>
-    /// The devices the engine gets from the desktop and the boot, run on a thread of their own while the
-    /// window opens: they need no window, and the engine is the boot's alone until it is finished. The
-    /// picture's size is the one the window is opened at (each frame fits it to the window again).
+    /// What needs no window, run on a thread of its own while the window opens: the log file, the fonts'
+    /// drawing started, the engine made with the devices the desktop gives it, and the boot. The engine is
+    /// this thread's alone until it is finished; the picture's size is the one the window is opened at (each
+    /// frame fits it to the window again).
     /// </summary>
     sealed class BootThread
     {
-        readonly Engine engine;
+        readonly DesktopHost host;
         readonly Thread thread;
         ExceptionDispatchInfo? failure;
+        bool joined;
 
-        public BootThread(Engine engine, Action<Engine> boot)
+        public BootThread(DesktopHost host, Action<Engine> boot)
         {
-            this.engine = engine;
+            this.host = host;
             thread = new Thread(() => Run(boot), 16 << 20) { Name = "boot", IsBackground = true };
             thread.Start();
         }
@@ -118,7 +120,9 @@ public sealed class DesktopHost
         {
             try
             {
-                engine.Bind();
+                Log.ToFile(Path.Combine(host.dataFolder, "silkline.log"));
+                Fonts = RaylibFonts.StartLoading();
+                var engine = host.engine = new Engine(EngineOptionsFor(host.options, host.dataFolder));
                 RaylibAudioDevice.Install(engine);
                 FitPicture(engine, Letterbox.Fit(WindowWidth, WindowHeight));
                 boot(engine);
@@ -127,20 +131,24 @@ public sealed class DesktopHost
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
         }
 
-        /// <summary>Waits for the boot and takes the engine back to this thread; throws what the boot threw.</summary>
-        public void Finish()
+        /// <summary>The fonts being drawn, once the boot has started them.</summary>
+        public RaylibFonts.Loading? Fonts { get; private set; }
+
+        /// <summary>Waits for the boot and takes the engine to this thread; throws what the boot threw. Returns the fonts being drawn.</summary>
+        public RaylibFonts.Loading Finish()
         {
             Join();
-            var thrown = failure;
-            failure = null;
-            thrown?.Throw();
+            failure?.Throw();
+            return Fonts!;
         }
 
-        /// <summary>Waits for the boot, with the engine bound to this thread again.</summary>
+        /// <summary>Waits for the boot, with the engine (if it was made) bound to this thread.</summary>
         public void Join()
         {
+            if (joined) return;
+            joined = true;
             thread.Join();
-            engine.Bind();
+            host.engine?.Bind();
         }
     }
 
@@ -155,7 +163,6 @@ public sealed class DesktopHost
         int frameRate = Unpaced ? Unpace() : ApplyFrameRate(0);
         bool paused = false;
         int status = 0;
-        engine.Probe = new TmpProbe();
 
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
@@ -191,14 +198,10 @@ public sealed class DesktopHost
             if (frame == 1) StartupTimeline.Mark("first step");
             bool last = options.Frames is { } frames && frame >= frames;
             Raylib.BeginDrawing();
-            _ = engine.DrawList;
-            if (frame == 1) StartupTimeline.Mark("drawlist");
             renderer.Render(engine.DrawList, box);
             if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot)) status = 1;
             Raylib.EndDrawing();
-            if (frame == 1) StartupTimeline.Mark("rendered");
             if (frame == 1) StartupTimeline.FirstFrame();
-            engine.Probe = null;
             if (last) break;
             if (frame == 1) fonts.MakeMipmaps();
         }
@@ -264,5 +267,3 @@ public sealed class DesktopHost
         }
     }
 }
-
-sealed class TmpProbe : IFrameProbe { public void Begin(FramePart p) => StartupTimeline.Mark(p.ToString()); }

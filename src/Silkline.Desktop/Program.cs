@@ -16,14 +16,12 @@ catch (ArgumentException e)
     return 1;
 }
 
-StartupTimeline.Mark("parsed");
 if (!DisplayProbe.CanOpenDisplay())
 {
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
     return 2;
 }
 
-StartupTimeline.Mark("probed");
 string dataFolder;
 try
 {
@@ -34,15 +32,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     Console.Error.WriteLine($"cannot use the data folder: {e.Message}");
     return 1;
 }
-StartupTimeline.Mark("folder");
-Log.ToFile(Path.Combine(dataFolder, "silkline.log"));
-StartupTimeline.Mark("logfile");
-
 try
 {
-    var engine = new Engine(DesktopHost.EngineOptionsFor(options, dataFolder));
-    StartupTimeline.Mark("engine");
-    return new DesktopHost(engine, options).Run(boot);
+    return new DesktopHost(options, dataFolder).Run(boot);
 }
 catch (Exception e)
 {

@@ -30,7 +30,7 @@ public sealed partial class DesktopNotifications : ILocalNotifications, ISimulat
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         UseStringEnumConverter = true)]
     [JsonSerializable(typeof(FileContent))]
-    sealed partial class FileJson : JsonSerializerContext;
+    sealed partial class ScheduleJson : JsonSerializerContext;
 
     readonly SimContext sim;
     readonly List<NotificationChannel> channels;
@@ -41,7 +41,7 @@ public sealed partial class DesktopNotifications : ILocalNotifications, ISimulat
     public DesktopNotifications(Engine engine)
     {
         sim = new SimContext(engine, 707);
-        _ = FileJson.Default.FileContent; // the form is made as the service starts, not when a frame first saves
+        _ = ScheduleJson.Default.FileContent; // the form is made as the service starts, not when a frame first saves
         var content = Read();
         channels = content.Channels;
         pending = content.Notifications;
@@ -100,7 +100,7 @@ public sealed partial class DesktopNotifications : ILocalNotifications, ISimulat
     {
         dirty = false;
         var content = new FileContent { Channels = channels, Notifications = pending };
-        try { SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(content, FileJson.Default.FileContent) + "\n"); }
+        try { SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(content, ScheduleJson.Default.FileContent) + "\n"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{FilePath}: could not be saved: {e.Message}");
@@ -114,7 +114,7 @@ public sealed partial class DesktopNotifications : ILocalNotifications, ISimulat
         {
             var bytes = SafeFile.ReadAllBytesOrNull(path);
             if (bytes == null) return new FileContent();
-            var content = JsonSerializer.Deserialize(SafeFile.Utf8Text(bytes).Span, FileJson.Default.FileContent) ?? throw new JsonException("expected a JSON object");
+            var content = JsonSerializer.Deserialize(SafeFile.Utf8Text(bytes).Span, ScheduleJson.Default.FileContent) ?? throw new JsonException("expected a JSON object");
             content.Channels ??= new();
             content.Notifications ??= new();
             foreach (var c in content.Channels) if (c?.Id == null) throw new JsonException("a channel without an id");
