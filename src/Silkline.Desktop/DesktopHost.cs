@@ -73,12 +73,12 @@ public sealed class DesktopHost
             Raylib.InitWindow(WindowWidth, WindowHeight, Title);
             windowOpen = Raylib.IsWindowReady();
             StartupTimeline.Mark("window");
-            var fontsLoading = booting.Finish();
             if (!windowOpen)
             {
                 Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
                 return 2;
             }
+            var fontsLoading = booting.Finish();
 
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 10, Letterbox.AspectHeight * 10);
             Raylib.SetExitKey(KeyboardKey.Null);
