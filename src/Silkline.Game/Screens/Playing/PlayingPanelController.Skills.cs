@@ -124,7 +124,7 @@ public sealed partial class PlayingPanelController
         var t = btn.transform;
         var wait = new WaitForSeconds(period);
         // one tween, made once and played again each period
-        var pulse = new Sequence().Append(t.ScaleTo(2.2f, 0.5f)).Append(t.ScaleTo(2f, 0.5f));
+        var pulse = new Sequence().Append(t.ScaleTo(2.2f, 0.5f)).Append(t.ScaleTo(2f, 0.5f)).BindTo(btn);
         while (true)
         {
             yield return wait;
