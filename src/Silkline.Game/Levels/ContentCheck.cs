@@ -143,7 +143,7 @@ public static partial class ContentCheck
         int effects = enemy.listEffectAttack.Length;
         if (effects > 0 && effects < enemy.EffectEntriesUsed)
             problems.Add($"{name}: \"{PathOf(o)}\" has {effects} attack and death effects; it uses entries up to {enemy.EffectEntriesUsed - 1} (empty or at least {enemy.EffectEntriesUsed})");
-        CheckEnemyKind(enemy, $"{name}: \"{PathOf(o)}\"", problems);
+        if (enemy is IContentRules rules) rules.CheckContent(new ContentProblems($"{name}: \"{PathOf(o)}\"", problems));
 
         if (enemy.BossType != BossType.None) return;
         if (enemy.health != 1f)

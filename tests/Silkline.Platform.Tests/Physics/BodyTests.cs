@@ -264,20 +264,51 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(CollisionDetectionMode2D.Continuous, false)]
-    [InlineData(CollisionDetectionMode2D.Discrete, true)]
-    public void Continuous_detection_keeps_a_fast_body_from_passing_through_a_thin_moving_one(CollisionDetectionMode2D mode, bool passes)
+    [InlineData(CollisionDetectionMode2D.Continuous, false, false)]
+    [InlineData(CollisionDetectionMode2D.Discrete, true, false)]
+    [InlineData(CollisionDetectionMode2D.Continuous, false, true)]
+    [InlineData(CollisionDetectionMode2D.Discrete, true, true)]
+    public void Continuous_detection_keeps_a_fast_body_from_passing_through_a_thin_one(CollisionDetectionMode2D mode, bool passes, bool staticPlank)
     {
         using var s = new PhysicsScene();
-        var plank = PhysicsScene.Body(s.Box("plank", 5, 0, 0.1f, 4));
-        plank.gravityScale = 0f;
-        plank.mass = 50f;
+        var plankObject = s.Box("plank", 5, 0, 0.1f, 4);
+        if (!staticPlank)
+        {
+            var plank = PhysicsScene.Body(plankObject);
+            plank.gravityScale = 0f;
+            plank.mass = 50f;
+        }
         var bullet = PhysicsScene.Body(s.Circle("bullet", 0, 0, 0.05f));
         bullet.gravityScale = 0f;
         bullet.collisionDetectionMode = mode;
         bullet.velocity = new Vector2(100, 0);
         s.Step(10);
-        Assert.Equal(passes, bullet.transform.position.X > plank.transform.position.X);
+        Assert.Equal(passes, bullet.transform.position.X > plankObject.transform.position.X);
+    }
+
+    [Fact]
+    public void Discrete_bodies_moving_on_a_static_floor_step_without_allocating()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", 0, -1, 20, 1);
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 6; i++)
+            bodies.Add(PhysicsScene.Body(i % 2 == 0 ? s.Box("crate" + i, -5 + 2 * i, 0, 0.5f, 0.5f) : s.Circle("ball" + i, -5 + 2 * i, 0, 0.25f)));
+        // pushed to and fro about where it started, so that none sleeps and each keeps its contact with the floor
+        void Frames(int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                var push = new Vector2(f % 60 is < 15 or >= 45 ? 3f : -3f, 0f);
+                foreach (var rb in bodies) rb.AddForce(push);
+                s.Step();
+            }
+        }
+        Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(bodies, rb => Assert.False(rb.IsSleeping()));
     }
 
     [Fact]
