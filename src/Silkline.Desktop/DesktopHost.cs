@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Logging;
@@ -14,8 +15,9 @@ public sealed class DesktopHost
     public const string Title = "Silkline";
     public const int DefaultFrameRate = 60;
 
-    readonly Engine engine;
     readonly DesktopOptions options;
+    readonly string dataFolder;
+    Engine engine = null!;
 
     /// <summary>The step of every frame of a screenshot run, in real and game seconds.</summary>
     public const float ScreenshotFrameTime = 1f / DefaultFrameRate;
@@ -46,47 +48,111 @@ public sealed class DesktopHost
         };
     }
 
-    public DesktopHost(Engine engine, DesktopOptions options)
+    public DesktopHost(DesktopOptions options, string dataFolder)
     {
-        this.engine = engine;
         this.options = options;
+        this.dataFolder = dataFolder;
     }
 
-    /// <summary>Opens the window, boots the game and runs frames until the window closes (or the frame count is reached).</summary>
+    /// <summary>
+    /// Opens the window, makes the engine, boots the game and runs frames until the window closes (or the frame
+    /// count is reached). The window takes a good while to open, so that is all this thread does until it is
+    /// open; meanwhile the log opens, the fonts are drawn and the game boots on other threads.
+    /// </summary>
     /// <returns>The process exit status.</returns>
     public int Run(Action<Engine> boot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!Unpaced) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return 2;
-        }
-
+        var booting = new BootThread(this, boot);
+        bool windowOpen = false;
         try
         {
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (!Unpaced) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+            windowOpen = Raylib.IsWindowReady();
+            StartupTimeline.Mark("window");
+            if (!windowOpen)
+            {
+                Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+                return 2;
+            }
+            var fontsLoading = booting.Finish();
+
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 10, Letterbox.AspectHeight * 10);
             Raylib.SetExitKey(KeyboardKey.Null);
-            using var fonts = RaylibFonts.Load();
+            using var fonts = fontsLoading.Finish();
+            StartupTimeline.Mark("fonts");
             engine.TextMeasurer = fonts;
-            InstallDevices(engine);
-            return Loop(boot, fonts);
+            return Loop(fonts);
         }
         finally
         {
-            engine.Dispose();
-            Raylib.CloseWindow();
+            booting.Join();
+            booting.Fonts?.Dispose();
+            engine?.Dispose();
+            if (windowOpen) Raylib.CloseWindow();
         }
     }
 
-    /// <summary>Devices the engine gets from the desktop, after the window opens and before the game boots.</summary>
-    static void InstallDevices(Engine engine) => RaylibAudioDevice.Install(engine);
+    /// <summary>
+    /// What needs no window, run on a thread of its own while the window opens: the log file, the fonts'
+    /// drawing started, the engine made with the devices the desktop gives it, and the boot. The engine is
+    /// this thread's alone until it is finished; the picture's size is the one the window is opened at (each
+    /// frame fits it to the window again).
+    /// </summary>
+    sealed class BootThread
+    {
+        readonly DesktopHost host;
+        readonly Thread thread;
+        ExceptionDispatchInfo? failure;
+        bool joined;
 
-    int Loop(Action<Engine> boot, RaylibFonts fonts)
+        public BootThread(DesktopHost host, Action<Engine> boot)
+        {
+            this.host = host;
+            thread = new Thread(() => Run(boot), 16 << 20) { Name = "boot", IsBackground = true };
+            thread.Start();
+        }
+
+        void Run(Action<Engine> boot)
+        {
+            try
+            {
+                Log.ToFile(Path.Combine(host.dataFolder, "silkline.log"));
+                Fonts = RaylibFonts.StartLoading();
+                var engine = host.engine = new Engine(EngineOptionsFor(host.options, host.dataFolder));
+                RaylibAudioDevice.Install(engine);
+                FitPicture(engine, Letterbox.Fit(WindowWidth, WindowHeight));
+                boot(engine);
+                StartupTimeline.Mark("boot");
+            }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+        }
+
+        /// <summary>The fonts being drawn, once the boot has started them.</summary>
+        public RaylibFonts.Loading? Fonts { get; private set; }
+
+        /// <summary>Waits for the boot and takes the engine to this thread; throws what the boot threw. Returns the fonts being drawn.</summary>
+        public RaylibFonts.Loading Finish()
+        {
+            Join();
+            failure?.Throw();
+            return Fonts!;
+        }
+
+        /// <summary>Waits for the boot, with the engine (if it was made) bound to this thread.</summary>
+        public void Join()
+        {
+            if (joined) return;
+            joined = true;
+            thread.Join();
+            host.engine?.Bind();
+        }
+    }
+
+    int Loop(RaylibFonts fonts)
     {
         var renderer = new RaylibRenderer(fonts);
         // a screenshot run makes them first, so that even its first frame is drawn as all later ones
@@ -97,9 +163,6 @@ public sealed class DesktopHost
         int frameRate = Unpaced ? Unpace() : ApplyFrameRate(0);
         bool paused = false;
         int status = 0;
-
-        FitPicture();
-        boot(engine);
 
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
@@ -132,11 +195,13 @@ public sealed class DesktopHost
                 }
             }
 
+            if (frame == 1) StartupTimeline.Mark("first step");
             bool last = options.Frames is { } frames && frame >= frames;
             Raylib.BeginDrawing();
             renderer.Render(engine.DrawList, box);
             if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot)) status = 1;
             Raylib.EndDrawing();
+            if (frame == 1) StartupTimeline.FirstFrame();
             if (last) break;
             if (frame == 1) fonts.MakeMipmaps();
         }
@@ -146,9 +211,10 @@ public sealed class DesktopHost
         return status;
     }
 
-    Letterbox FitPicture()
+    Letterbox FitPicture() => FitPicture(engine, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+    static Letterbox FitPicture(Engine engine, Letterbox box)
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.Screen.Width = box.Width;
         engine.Screen.Height = box.Height;
         return box;
