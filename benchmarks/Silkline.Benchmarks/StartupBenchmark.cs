@@ -9,8 +9,9 @@ namespace Silkline.Benchmarks;
 /// program as a player starts it, asked for one frame (<c>--frames 1</c>), beside a bare Raylib-cs program (this
 /// one, with <c>--bare-window</c>); interleaved, each run several times, medians compared. Both processes are
 /// started the same way (<c>dotnet</c> and the program's dll, from the same folder, with
-/// <see cref="StartupTimeline.Variable"/> set) and both write the line starting <see cref="StartupTimeline.LinePrefix"/>
-/// right after their first frame is presented; the time is taken here, when that line arrives.
+/// <see cref="StartupTimeline.Variable"/> set) and both write the line <see cref="StartupTimeline.FirstFrameLine"/>
+/// right after their first frame is presented; the time is taken here, when that line arrives. The desktop
+/// program writes its own timeline after it, shown as a breakdown.
 /// Work on both sides: a .NET process started, a window of the same size and flags opened, one frame presented.
 /// The game also loads its fonts, boots its scenes and services and runs and draws its first engine frame: the
 /// loading screen. The time to the process's exit is shown beside it.
@@ -24,7 +25,7 @@ public sealed class StartupBenchmark : Benchmark
     public override string Name => "startup";
     public override string Description => "process start to the first frame of the desktop program, beside a bare Raylib-cs window";
 
-    readonly record struct Timing(double FirstFrameMs, double ExitMs, string Line);
+    readonly record struct Timing(double FirstFrameMs, double ExitMs, string Timeline);
 
     public override string Run()
     {
@@ -74,7 +75,7 @@ public sealed class StartupBenchmark : Benchmark
         var moments = new List<string>();
         var values = new Dictionary<string, List<double>>();
         foreach (var run in runs)
-            foreach (var part in run.Line[StartupTimeline.LinePrefix.Length..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            foreach (var part in run.Timeline[StartupTimeline.TimelinePrefix.Length..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
             {
                 int space = part.LastIndexOf(' ');
                 if (space < 0 || !double.TryParse(part[(space + 1)..], out double ms)) continue;
@@ -97,7 +98,7 @@ public sealed class StartupBenchmark : Benchmark
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[StartupTimeline.Variable] = "1";
         double firstFrame = -1;
-        string? line = null;
+        string timeline = StartupTimeline.TimelinePrefix;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new BenchmarkFailure($"{dll} did not start");
         var error = process.StandardError.ReadToEndAsync();
@@ -106,11 +107,8 @@ public sealed class StartupBenchmark : Benchmark
             var rest = new System.Text.StringBuilder();
             for (string? l; (l = process.StandardOutput.ReadLine()) != null;)
             {
-                if (line == null && l.StartsWith(StartupTimeline.LinePrefix, StringComparison.Ordinal))
-                {
-                    firstFrame = clock.Elapsed.TotalMilliseconds;
-                    line = l;
-                }
+                if (firstFrame < 0 && l == StartupTimeline.FirstFrameLine) firstFrame = clock.Elapsed.TotalMilliseconds;
+                else if (l.StartsWith(StartupTimeline.TimelinePrefix, StringComparison.Ordinal)) timeline = l;
                 else rest.AppendLine(l);
             }
             return rest.ToString();
@@ -124,8 +122,8 @@ public sealed class StartupBenchmark : Benchmark
         double exit = clock.Elapsed.TotalMilliseconds;
         output.Wait();
         if (process.ExitCode != 0) throw new BenchmarkFailure($"{Path.GetFileName(dll)} {string.Join(' ', args)} exited with {process.ExitCode}: {error.Result}{output.Result}");
-        if (line == null) throw new BenchmarkFailure($"{Path.GetFileName(dll)} {string.Join(' ', args)} never wrote its \"{StartupTimeline.LinePrefix}\" line: {error.Result}{output.Result}");
-        return new Timing(firstFrame, exit, line);
+        if (firstFrame < 0) throw new BenchmarkFailure($"{Path.GetFileName(dll)} {string.Join(' ', args)} never wrote \"{StartupTimeline.FirstFrameLine}\": {error.Result}{output.Result}");
+        return new Timing(firstFrame, exit, timeline);
     }
 
     /// <summary>The bare program: a window of the desktop program's size and flags, one cleared frame presented and said so, closed.</summary>
@@ -138,7 +136,7 @@ public sealed class StartupBenchmark : Benchmark
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
-        Console.Out.WriteLine(StartupTimeline.LinePrefix);
+        Console.Out.WriteLine(StartupTimeline.FirstFrameLine);
         Console.Out.Flush();
         Raylib.CloseWindow();
         return 0;
