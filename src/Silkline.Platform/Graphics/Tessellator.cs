@@ -228,9 +228,9 @@ internal static class Tessellator
     /// <summary>Segments for a full circle of radius r whose chords stray at most <paramref name="tolerance"/> from it.</summary>
     public static int SegmentsFor(float r, float tolerance)
     {
-        if (r <= tolerance) return 8;
+        if (r <= tolerance) return 6;
         int n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - tolerance / r));
-        return Math.Clamp(n, 8, 256);
+        return Math.Clamp(n, 6, 256);
     }
 
     public static List<Vector2> EllipseContour(Vector2 c, float rx, float ry, float rotationRadians, float tolerance)

@@ -140,7 +140,8 @@ public sealed class VectorSprite : Sprite
                 foreach (var (points, _) in contours)
                 {
                     var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points);
-                    if (shape.convex) Tessellator.FillConvex(span, triangles);
+                    // repeated and in-line points would only add triangles of no area
+                    if (shape.convex) Tessellator.FillConvex(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Tessellator.Clean(span, closed: true)), triangles);
                     else Tessellator.FillPolygon(span, triangles);
                 }
                 AddPaint(triangles, fill, triangles, vertices, weights, parts);
