@@ -53,6 +53,7 @@ public class CameraTests
 
     [Theory]
     [InlineData(1080, 1920, 5.625f, 10f, 5f)]   // the portrait reference: as wide as the frame
+    [InlineData(1080, 1410, 7.659f, 10f, 5f)]   // the world's viewport at the reference, a frame a rounding narrower: still as wide
     [InlineData(1200, 1920, 5.625f, 10f, 4f)]   // relatively wider, and more than 1000 wider
     [InlineData(1000, 500, 5.625f, 10f, 5f)]    // relatively wider, but not 1000 wider
     [InlineData(1006, 500, 5.625f, 10f, 4f)]
