@@ -63,16 +63,21 @@ public sealed class LevelTrial : IDisposable
     /// <summary>
     /// What the in-level display covers of the opening view (the camera on the hero's height once it has
     /// caught up): the level label, the coin counter, the enemy icons, the replay and the skill buttons, and
-    /// the bands that hold them. The world is drawn between the bands only, so nothing here covers the viewport.
+    /// the bands that hold them. The world is drawn between the bands only, so none of them lies over the view.
     /// </summary>
     public IReadOnlyList<Cover> Display { get; }
 
     /// <summary>How far around its point a piece or an anchor counts as covered (about half an enemy's body).</summary>
     public const float CoverReach = 0.3f;
 
-    /// <summary>The widget or band over a world point (with a reach around it) in the opening view, or null.</summary>
+    /// <summary>
+    /// The widget or band over a world point (with a reach around it) in the opening view, or null. A point off the
+    /// view is not covered: the camera may yet bring it into sight between the bands.
+    /// </summary>
     public string? CoveredBy(Vector3 world, float reach = CoverReach)
     {
+        var (min, max) = OpeningView;
+        if (world.X + reach <= min.X || world.X - reach >= max.X || world.Y + reach <= min.Y || world.Y - reach >= max.Y) return null;
         foreach (var c in Display)
             if (world.X + reach > c.Min.X && world.X - reach < c.Max.X && world.Y + reach > c.Min.Y && world.Y - reach < c.Max.Y)
                 return c.Name;

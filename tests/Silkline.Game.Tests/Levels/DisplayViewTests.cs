@@ -88,6 +88,8 @@ public class DisplayViewTests
                 var p = new Vector3(min.X + reach + (max.X - min.X - 2f * reach) * i / Steps, min.Y + reach + (max.Y - min.Y - 2f * reach) * j / Steps, 0f);
                 Assert.Null(trial.CoveredBy(p));
             }
-        Assert.NotNull(trial.CoveredBy(new Vector3((min.X + max.X) / 2f, max.Y + 0.5f, 0f))); // the top band, just above
+        // what lies under a band is off the view, not covered: the camera may yet bring it into sight
+        Assert.Contains(trial.Display, c => c.Name == "the top band" && c.Min.Y >= max.Y - 0.01f);
+        Assert.Null(trial.CoveredBy(new Vector3((min.X + max.X) / 2f, max.Y + 0.5f, 0f)));
     }
 }
