@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkline.Game.Art;
 using Silkline.Platform.Graphics;
+using Silkline.Platform.Objects;
 using Silkline.Platform.Widgets;
 
 namespace Silkline.Game.Screens;
@@ -38,17 +39,26 @@ public static class PlayingPanelBuilder
         return bar.rectTransform;
     }
 
+    /// <summary>Where the top band's row sits: this far down from the top of the screen.</summary>
+    public const float TopRowY = -(DisplayBands.TopHeight - RowTarget) / 2f;
+
+    /// <summary>
+    /// The level's label and the coin counter in the top band's row; a panel that opens over the display (the win
+    /// panel) puts its own there too, so that the two show as one while it comes in.
+    /// </summary>
+    public static (Label Level, Label Gold) TopRowLabels(Component panel) =>
+        (Ui.Label(panel, "TextLevel", Place.At(Anchor.TopLeft, Margin + RowTarget + 28f, TopRowY, 420, RowTarget),
+            PanelBaseController.LevelText(1), 76, Color.white, TextAnchor.MiddleLeft, bold: true),
+         CanvasBuilder.GoldPill(panel, TopRowY));
+
     public static PlayingPanelController Build(PlayingPanelController playing)
     {
         // the top band: replay, the level, the coins, in one row
-        float rowY = -(DisplayBands.TopHeight - RowTarget) / 2f;
-        playing.replayBtn = Ui.Button(playing, "BtnReplay", Place.At(Anchor.TopLeft, Margin, rowY, RowTarget, RowTarget), Palette.Secondary,
+        playing.replayBtn = Ui.Button(playing, "BtnReplay", Place.At(Anchor.TopLeft, Margin, TopRowY, RowTarget, RowTarget), Palette.Secondary,
             radius: 36);
         var arrow = Ui.Sprite(playing.replayBtn, "Icon", Place.Fill(18), PlayingSkillsBuilder.ReplayIcon());
         arrow.raycastTarget = false;
-        playing.textLevelUser = Ui.Label(playing, "TextLevel", Place.At(Anchor.TopLeft, Margin + RowTarget + 28f, rowY, 420, RowTarget),
-            PanelBaseController.LevelText(1), 76, Color.white, TextAnchor.MiddleLeft, bold: true);
-        playing.textGold = CanvasBuilder.GoldPill(playing, rowY);
+        (playing.textLevelUser, playing.textGold) = TopRowLabels(playing);
 
         // the bottom band: the skill buttons at its ends, the enemy icons between them
         float buttonsY = DisplayBands.BannerSlot + DisplayBands.ButtonRowHeight / 2f;

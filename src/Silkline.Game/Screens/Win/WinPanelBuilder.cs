@@ -83,9 +83,7 @@ public static class WinPanelBuilder
 
         BuildNewSkin(win, posScale);
 
-        win.textLevelUser = Ui.Label(win, "TextLevel", Place.At(Anchor.TopLeft, 44, -36, 460, 120),
-            PanelBaseController.LevelText(1), 76, Color.white, TextAnchor.MiddleLeft, bold: true);
-        win.textGold = CanvasBuilder.GoldPill(win);
+        (win.textLevelUser, win.textGold) = PlayingPanelBuilder.TopRowLabels(win);
         win.posCoinTo = win.textGold.transform.parent!.Find("Coin")!;
         return win;
     }
