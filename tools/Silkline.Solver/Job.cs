@@ -43,17 +43,20 @@ public sealed class Line
     public bool Lost { get; set; }
     public int Left { get; set; }
     public float Nearest { get; set; }
+    public float Health { get; set; }
+    public float[] Hero { get; set; } = [0f, 0f];
     public bool Covered { get; set; }
     public float[][] Touches { get; set; } = [];
 
     public static Line From(Outcome o) => new()
     {
         Casts = o.Casts, Rest = o.RestFrame, Won = o.Won, Lost = o.Lost, Left = o.EnemiesLeft,
-        Nearest = float.IsFinite(o.NearestEnemy) ? o.NearestEnemy : 99f, Covered = o.Covered,
+        Nearest = float.IsFinite(o.NearestEnemy) ? o.NearestEnemy : 99f, Health = o.HealthLeft,
+        Hero = [o.HeroAt.X, o.HeroAt.Y], Covered = o.Covered,
         Touches = o.Touches.Select(t => new[] { t.Frame, (float)t.Phase, t.Screen.X, t.Screen.Y }).ToArray(),
     };
 
     public Outcome ToOutcome() => new(
         Touches.Select(t => new ReplayTouch((int)t[0], (ReplayPhase)(int)t[1], new Vector2(t[2], t[3]))).ToList(),
-        Casts, Rest, Won, Lost, Left, Nearest, Covered);
+        Casts, Rest, Won, Lost, Left, Nearest, Health, new Vector2(Hero[0], Hero[1]), Covered);
 }

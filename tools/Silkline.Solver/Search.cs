@@ -4,8 +4,9 @@ namespace Silkline.Solver;
 
 /// <summary>
 /// A beam search over casts: from the level's opening, every node of the beam tries every move; lines in
-/// which the hero dies drop out, the rest are ranked by enemies killed, and the best few go on, until a
-/// line wins or the depth runs out.
+/// which the hero dies drop out, the rest are ranked by enemies killed and health left (a boss's hearts), one of
+/// each kind of line (<see cref="Outcome.Likeness"/>) is kept, and the best few go on, until a line wins or the
+/// depth runs out.
 /// </summary>
 public sealed class Search(WorkerPool pool, SolverOptions options, TextWriter progress)
 {
@@ -43,13 +44,14 @@ public sealed class Search(WorkerPool pool, SolverOptions options, TextWriter pr
                 return new Result(level, wins[0], losing, loseShare, simulations);
             }
             beam = lines.Where(l => !l.Lost)
-                .GroupBy(l => (l.EnemiesLeft, MathF.Round(l.NearestEnemy * 4f)))
+                .GroupBy(l => l.Likeness)
                 .Select(g => g.OrderBy(l => l.RestFrame).First())
                 .OrderByDescending(l => l.Score(enemies))
                 .Take(options.Beam)
                 .ToList();
             int best = beam.Count > 0 ? enemies - beam[0].EnemiesLeft : 0;
-            progress.WriteLine($"level {level}: depth {depth}: {jobs.Count} lines, {lost} lose, best kills {best} of {enemies}");
+            string health = beam.Count > 0 ? $", health left {beam[0].HealthLeft:0.#} of {opening.HealthLeft:0.#}" : "";
+            progress.WriteLine($"level {level}: depth {depth}: {jobs.Count} lines, {lost} lose, best kills {best} of {enemies}{health}");
         }
         progress.WriteLine($"level {level}: no win within {options.Depth} casts");
         return new Result(level, null, losing, loseShare, simulations);
@@ -67,5 +69,5 @@ public sealed class Search(WorkerPool pool, SolverOptions options, TextWriter pr
     }
 
     /// <summary>The replay of a win.</summary>
-    public static LevelReplay ReplayOf(Result r) => new(r.Level, r.Win!.Casts, r.Win.Touches) { LosingTouches = r.Losing?.Touches ?? [] };
+    public static LevelReplay ReplayOf(Result r) => new(r.Level, r.Win!.Casts, r.Win.Touches) { LosingTouches = r.Losing?.Touches ?? [], LoseShare = r.LoseShare };
 }

@@ -65,14 +65,15 @@ public sealed class Simulator(string contentFolder, Action<Engine>? beforeBoot =
 
     static Outcome Result(LevelTrial trial, List<ReplayTouch> touches, int casts, int rest)
     {
-        float nearest = float.PositiveInfinity;
+        float nearest = float.PositiveInfinity, health = 0f;
         var hub = trial.Hub;
-        if (!hub.characterBase.IsDestroyed)
+        var at = hub.characterBase.IsDestroyed ? Vector3.Zero : hub.characterBase.transform.position;
+        foreach (var e in hub.enemyList)
         {
-            var at = hub.characterBase.transform.position;
-            foreach (var e in hub.enemyList)
-                if (!e.IsDestroyed) nearest = MathF.Min(nearest, Vector3.Distance(at, e.transform.position));
+            if (e.IsDestroyed || e.enemyState == EnemyState.Die) continue;
+            health += MathF.Max(e.health, 0f);
+            if (!hub.characterBase.IsDestroyed) nearest = MathF.Min(nearest, Vector3.Distance(at, e.transform.position));
         }
-        return new Outcome(touches, casts, rest, trial.Won, trial.Lost, trial.EnemiesLeft, nearest);
+        return new Outcome(touches, casts, rest, trial.Won, trial.Lost, trial.EnemiesLeft, nearest, health, new Vector2(at.X, at.Y));
     }
 }

@@ -6,7 +6,7 @@ public sealed class SolverOptions
     public int Angles { get; set; } = 24;
     public int[] Waits { get; set; } = [0, 45];
     public int Beam { get; set; } = 6;
-    public int Depth { get; set; } = 4;
+    public int Depth { get; set; } = 6;
     public int Workers { get; set; } = Math.Max(1, Environment.ProcessorCount / 2);
     public int RandomCasts { get; set; } = 24;
     /// <summary>Frames a random cast is played on after the hero's rest before it counts as survived.</summary>
@@ -29,7 +29,7 @@ public sealed class SolverOptions
         usage: dotnet run --project tools/Silkline.Solver [-- [LEVELS] [options]]
           LEVELS            level numbers and ranges (1 26-29 31); all listed levels by default
           --beam N          lines kept per depth (6)
-          --depth N         most casts tried (4)
+          --depth N         most casts tried (6)
           --angles N        cast angles tried per move (24)
           --waits A,B       frames waited before a cast (0,45)
           --workers N       worker processes (half the cores)

@@ -15,6 +15,9 @@ public sealed record LevelReplay(int Level, int Casts, IReadOnlyList<ReplayTouch
 {
     public IReadOnlyList<ReplayTouch> LosingTouches { get; init; } = [];
 
+    /// <summary>The share (0 to 1) of single random casts from the level's opening after which the hero dies, as the solver measured it.</summary>
+    public double? LoseShare { get; init; }
+
     public const string Suffix = ".replay.json";
 
     /// <summary>The replay file beside a level file ("level_07.json" gives "level_07.replay.json").</summary>
@@ -40,6 +43,7 @@ public sealed record LevelReplay(int Level, int Casts, IReadOnlyList<ReplayTouch
     {
         var s = new StringBuilder();
         s.Append("{\n  \"level\": ").Append(Level).Append(",\n  \"casts\": ").Append(Casts);
+        if (LoseShare is { } share) s.Append(",\n  \"loseShare\": ").Append(share.ToString("0.###", CultureInfo.InvariantCulture));
         AppendTouches(s, "touches", Touches);
         if (LosingTouches.Count > 0) AppendTouches(s, "losingTouches", LosingTouches);
         s.Append("\n}\n");
@@ -92,11 +96,11 @@ public sealed record LevelReplay(int Level, int Casts, IReadOnlyList<ReplayTouch
             int level = Int(path, root, "level");
             int casts = Int(path, root, "casts");
             foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("level" or "casts" or "touches" or "losingTouches"))
+                if (p.Name is not ("level" or "casts" or "loseShare" or "touches" or "losingTouches"))
                     throw new LevelFormatException(path, p.Name, "unknown field");
             var touches = ReadTouches(path, root, "touches", required: true);
             var losing = ReadTouches(path, root, "losingTouches", required: false);
-            return new LevelReplay(level, casts, touches) { LosingTouches = losing };
+            return new LevelReplay(level, casts, touches) { LosingTouches = losing, LoseShare = Share(path, root) };
         }
         catch (JsonException e) { throw new LevelFormatException(path, "", $"not valid JSON ({e.Message})"); }
     }
@@ -128,6 +132,13 @@ public sealed record LevelReplay(int Level, int Casts, IReadOnlyList<ReplayTouch
         string field = at.Length == 0 ? name : at + "." + name;
         return o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && i >= 0
             ? i : throw new LevelFormatException(file, field, "expected a whole number, 0 or more");
+    }
+
+    static double? Share(string file, JsonElement o)
+    {
+        if (!o.TryGetProperty("loseShare", out var v)) return null;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= 0 && d <= 1
+            ? d : throw new LevelFormatException(file, "loseShare", "expected a number from 0 to 1");
     }
 
     static float Float(string file, JsonElement o, string name, string at)

@@ -80,11 +80,12 @@ public class LevelReplayTests(ITestOutputHelper output)
         var replay = new LevelReplay(7, 1, LevelReplay.Cast(30, LevelTrial.CastPoint, 37f).ToList())
         {
             LosingTouches = LevelReplay.Cast(12, LevelTrial.CastPoint, 200f).ToList(),
+            LoseShare = 0.375,
         };
         var back = LevelReplay.Parse("level_07.replay.json", Encoding.UTF8.GetBytes(replay.ToJson()));
         Assert.Equal(replay.Touches, back.Touches);
         Assert.Equal(replay.LosingTouches, back.LosingTouches);
-        Assert.Equal((7, 1), (back.Level, back.Casts));
+        Assert.Equal((7, 1, 0.375), (back.Level, back.Casts, back.LoseShare));
         Assert.All(back.Touches, t => Assert.Equal(Vector2.Round(t.Screen), t.Screen));
     }
 
@@ -95,6 +96,8 @@ public class LevelReplayTests(ITestOutputHelper output)
     [InlineData("""{ "level": 1, "casts": 1, "touches": [ { "frame": 5, "phase": "down", "x": 1, "y": 2 }, { "frame": 5, "phase": "up", "x": 1, "y": 2 } ] }""", "touches[1].frame: must come after frame 5")]
     [InlineData("""{ "level": 1, "casts": 1, "touches": [ { "frame": 5, "phase": "1", "x": 1, "y": 2 } ] }""", "touches[0].phase: expected")]
     [InlineData("""{ "level": 1, "casts": 1, "touches": [ { "frame": 5, "phase": "down", "x": "a", "y": 2 } ] }""", "touches[0].x: expected a number")]
+    [InlineData("""{ "level": 1, "casts": 1, "loseShare": 1.5, "touches": [] }""", "loseShare: expected a number from 0 to 1")]
+    [InlineData("""{ "level": 1, "casts": 1, "loseShare": "half", "touches": [] }""", "loseShare: expected a number from 0 to 1")]
     [InlineData("""{ "level": 1, """, "not valid JSON")]
     public void A_malformed_replay_is_refused_with_the_field(string json, string message)
     {
