@@ -22,12 +22,17 @@ namespace Silkline.Benchmarks;
 /// Work on both sides: every command of the same frame's list drawn into the same 540x960 window and presented.
 /// The game frame also steps the game and builds the list, and its renderer letterboxes, nests clips, builds
 /// strokes and fixes the winding of each triangle; the bare replay draws each command with the plainest Raylib
-/// call (DrawTriangle per triangle, DrawSplineLinear for strokes, one scissor per clip).
+/// call (DrawTriangle per triangle, a colour and a vertex per corner of a gradient triangle, DrawSplineLinear for strokes, one scissor per clip).
 /// </summary>
 public sealed class FrameBenchmark : Benchmark
 {
     const int Width = DesktopHost.WindowWidth, Height = DesktopHost.WindowHeight;
     const int WarmupFrames = 120, MeasuredFrames = 300;
+    /// <summary>
+    /// Vertices a frame on the busiest level (level 13, the scripted finger playing it) when the speed issue was
+    /// filed: vector art cut into colour bands, outlines as bands of their own. The goal is half of it at most.
+    /// </summary>
+    const int AnchorVertices = 14_400;
 
     public override string Name => "frame";
     public override string Description => "the whole window frame on the busiest level, stage by stage, beside a bare Raylib-cs replay of the same list and a clear-only frame";
@@ -38,6 +43,16 @@ public sealed class FrameBenchmark : Benchmark
     {
         if (!DisplayProbe.CanOpenDisplay()) throw new BenchmarkFailure(DisplayProbe.NoDisplayMessage);
         var folder = Path.Combine(Path.GetTempPath(), "silkline-frame-" + Guid.NewGuid().ToString("N"));
+        try { return InWindow(fonts => Measure(folder, fonts)); }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs <paramref name="measure"/> in a window of the program's size, no frame cap, with the program's fonts.</summary>
+    internal static T InWindow<T>(Func<RaylibFonts, T> measure)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Silkline frame benchmark");
@@ -47,16 +62,15 @@ public sealed class FrameBenchmark : Benchmark
         {
             using var fonts = RaylibFonts.Load();
             fonts.MakeMipmaps(); // as the program does after its first frame
-            return Measure(folder, fonts);
+            return measure(fonts);
         }
         finally
         {
             Raylib.CloseWindow();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 
-    sealed class Window(Engine engine, RaylibRenderer renderer)
+    internal sealed class Window(Engine engine, RaylibRenderer renderer)
     {
         public readonly long[] Ticks = new long[4], Bytes = new long[4];
         public bool Measuring;
@@ -166,9 +180,13 @@ public sealed class FrameBenchmark : Benchmark
         Console.WriteLine($"bare replay of the same list {bare:0} us ({bareBytes / (double)bareFrames:0.#} B); clear and present only {clear:0} us");
         double aetherPerFrame = aetherBytes / (double)Math.Max(1, steady.Count);
         Console.WriteLine($"{steady.Count} steady frames: {steady.BytesPerFrame:0.#} B/frame ({aetherPerFrame:0.#} B inside Aether's steps), {steady.Allocating} of them allocated; by part: {parts.Report()}");
-        Console.WriteLine($"{window.Vertices / window.Frames} vertices a frame submitted as triangles and rectangles");
-        return $"frame: {game / bare:0.00}x the bare replay ({game:0} us against {bare:0} us; clear-only {clear:0} us), " +
-               $"{gameBytes / (double)window.Frames:0.#} B per frame ({steady.BytesPerFrame:0.#} per steady frame, {steady.BytesPerFrame - aetherPerFrame:0.#} outside Aether), {window.Vertices / window.Frames} vertices per frame";
+        int vertices = window.Vertices / window.Frames;
+        Console.WriteLine($"{vertices} vertices a frame submitted as triangles and rectangles");
+        string summary = $"frame: {game / bare:0.00}x the bare replay ({game:0} us against {bare:0} us; clear-only {clear:0} us), " +
+               $"{gameBytes / (double)window.Frames:0.#} B per frame ({steady.BytesPerFrame:0.#} per steady frame, {steady.BytesPerFrame - aetherPerFrame:0.#} outside Aether), " +
+               $"{vertices} vertices per frame ({vertices / (double)AnchorVertices:0.00}x the {AnchorVertices} of the anchor, at most 0.50x)";
+        if (vertices * 2 > AnchorVertices) throw new BenchmarkFailure($"{vertices} vertices a frame, more than half of the anchor's {AnchorVertices}; {summary}");
+        return summary;
     }
 
     /// <summary>A copy of one frame's draw list, replayed with the plainest Raylib calls in a window the size of the picture.</summary>
@@ -176,6 +194,7 @@ public sealed class FrameBenchmark : Benchmark
     {
         readonly List<DrawCommand> commands = new();
         readonly List<Vector2> vertices = new();
+        readonly List<float> weights = new();
         Vector2[] strip = new Vector2[64];
 
         public int Commands => commands.Count;
@@ -184,8 +203,10 @@ public sealed class FrameBenchmark : Benchmark
         {
             commands.Clear();
             vertices.Clear();
+            weights.Clear();
             for (int i = 0; i < list.Commands.Count; i++) commands.Add(list.Commands[i]);
             for (int i = 0; i < list.Vertices.Count; i++) vertices.Add(list.Vertices[i]);
+            for (int i = 0; i < list.Weights.Count; i++) weights.Add(list.Weights[i]);
         }
 
         static Vector2 P(float x, float y) => new(x, Height - y);
@@ -219,6 +240,24 @@ public sealed class FrameBenchmark : Benchmark
                             if ((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) > 0f) (b, d) = (d, b);
                             Raylib.DrawTriangle(a, b, d, C(c.color));
                         }
+                        break;
+                    case DrawKind.GradientTriangles:
+                        Rlgl.Begin(DrawMode.Triangles);
+                        for (int i = c.vertexStart; i + 2 < c.vertexStart + c.vertexCount; i += 3)
+                        {
+                            int ib = i + 1, id = i + 2;
+                            var a = P(vertices[i].X, vertices[i].Y);
+                            var b = P(vertices[ib].X, vertices[ib].Y);
+                            var d = P(vertices[id].X, vertices[id].Y);
+                            if ((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) > 0f) (ib, id) = (id, ib);
+                            foreach (int k in (ReadOnlySpan<int>)[i, ib, id])
+                            {
+                                var col = C(PColor.Lerp(c.color, c.color2, weights[k]));
+                                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                                Rlgl.Vertex2f(vertices[k].X, Height - vertices[k].Y);
+                            }
+                        }
+                        Rlgl.End();
                         break;
                     case DrawKind.Polyline:
                         int n = c.vertexCount + (c.closed ? 1 : 0);

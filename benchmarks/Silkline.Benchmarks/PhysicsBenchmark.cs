@@ -364,11 +364,13 @@ public sealed partial class PhysicsBenchmark : Benchmark
     static Category Cat(int layer) => (Category)(1 << layer);
     static AeVector2 Ae(Vector2 v) => new(v.X, v.Y);
 
+    /// <summary>Static walls set as our layer sets them: swept only by continuous (bullet) bodies.</summary>
     static void BareWalls(World world, WallBox[] walls)
     {
         foreach (var w in walls)
         {
             var body = world.CreateBody(new AeVector2(w.X, w.Y), 0f, BodyType.Static);
+            body.IgnoreCCD = true;
             body.CreateRectangle(w.W, w.H, 1f, AeVector2.Zero).CollisionCategories = Cat(WallLayer);
         }
     }

@@ -8,14 +8,15 @@ namespace Silkline.Desktop;
 /// The desktop frame loop: one Raylib window, the mouse as the one touch, the engine stepped
 /// with the real frame time and its draw list rendered into the letterboxed picture.
 /// </summary>
-public sealed class DesktopHost
+public sealed partial class DesktopHost
 {
     public const int WindowWidth = 540, WindowHeight = 960;
     public const string Title = "Silkline";
     public const int DefaultFrameRate = 60;
 
-    readonly Engine engine;
     readonly DesktopOptions options;
+    readonly string dataFolder;
+    Engine engine = null!;
 
     /// <summary>The step of every frame of a screenshot run, in real and game seconds.</summary>
     public const float ScreenshotFrameTime = 1f / DefaultFrameRate;
@@ -46,47 +47,55 @@ public sealed class DesktopHost
         };
     }
 
-    public DesktopHost(Engine engine, DesktopOptions options)
+    public DesktopHost(DesktopOptions options, string dataFolder)
     {
-        this.engine = engine;
         this.options = options;
+        this.dataFolder = dataFolder;
     }
 
-    /// <summary>Opens the window, boots the game and runs frames until the window closes (or the frame count is reached).</summary>
+    /// <summary>
+    /// Opens the window, makes the engine, boots the game and runs frames until the window closes (or the frame
+    /// count is reached). The window takes a good while to open, so that is all this thread does until it is
+    /// open; meanwhile the log opens, the fonts are drawn and the game boots on other threads.
+    /// </summary>
     /// <returns>The process exit status.</returns>
     public int Run(Action<Engine> boot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!Unpaced) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return 2;
-        }
-
+        var booting = new BootThread(this, boot);
+        bool windowOpen = false;
         try
         {
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (!Unpaced) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+            windowOpen = Raylib.IsWindowReady();
+            StartupTimeline.Mark("window");
+            if (!windowOpen)
+            {
+                Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+                return 2;
+            }
+            var fontsLoading = booting.Finish();
+
             Raylib.SetWindowMinSize(Letterbox.AspectWidth * 10, Letterbox.AspectHeight * 10);
             Raylib.SetExitKey(KeyboardKey.Null);
-            using var fonts = RaylibFonts.Load();
+            using var fonts = fontsLoading.Finish();
+            StartupTimeline.Mark("fonts");
             engine.TextMeasurer = fonts;
-            InstallDevices(engine);
-            return Loop(boot, fonts);
+            return Loop(fonts);
         }
         finally
         {
-            engine.Dispose();
-            Raylib.CloseWindow();
+            booting.Join();
+            booting.Fonts?.Dispose();
+            engine?.Dispose();
+            if (windowOpen) Raylib.CloseWindow();
         }
     }
 
-    /// <summary>Devices the engine gets from the desktop, after the window opens and before the game boots.</summary>
-    static void InstallDevices(Engine engine) => RaylibAudioDevice.Install(engine);
-
-    int Loop(Action<Engine> boot, RaylibFonts fonts)
+    int Loop(RaylibFonts fonts)
     {
         var renderer = new RaylibRenderer(fonts);
         // a screenshot run makes them first, so that even its first frame is drawn as all later ones
@@ -97,9 +106,6 @@ public sealed class DesktopHost
         int frameRate = Unpaced ? Unpace() : ApplyFrameRate(0);
         bool paused = false;
         int status = 0;
-
-        FitPicture();
-        boot(engine);
 
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
@@ -132,11 +138,13 @@ public sealed class DesktopHost
                 }
             }
 
+            if (frame == 1) StartupTimeline.Mark("first step");
             bool last = options.Frames is { } frames && frame >= frames;
             Raylib.BeginDrawing();
             renderer.Render(engine.DrawList, box);
             if (last && options.Screenshot != null && !WriteScreenshot(options.Screenshot)) status = 1;
             Raylib.EndDrawing();
+            if (frame == 1) StartupTimeline.FirstFrame();
             if (last) break;
             if (frame == 1) fonts.MakeMipmaps();
         }
@@ -146,9 +154,10 @@ public sealed class DesktopHost
         return status;
     }
 
-    Letterbox FitPicture()
+    Letterbox FitPicture() => FitPicture(engine, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+    static Letterbox FitPicture(Engine engine, Letterbox box)
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.Screen.Width = box.Width;
         engine.Screen.Height = box.Height;
         return box;

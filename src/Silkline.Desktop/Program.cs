@@ -2,6 +2,7 @@ using Silkline.Desktop;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Logging;
 
+StartupTimeline.Mark("main");
 DesktopOptions options;
 Action<Engine> boot;
 try
@@ -31,12 +32,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     Console.Error.WriteLine($"cannot use the data folder: {e.Message}");
     return 1;
 }
-Log.ToFile(Path.Combine(dataFolder, "silkline.log"));
-
 try
 {
-    var engine = new Engine(DesktopHost.EngineOptionsFor(options, dataFolder));
-    return new DesktopHost(engine, options).Run(boot);
+    return new DesktopHost(options, dataFolder).Run(boot);
 }
 catch (Exception e)
 {

@@ -11,7 +11,7 @@ namespace Silkline.Desktop;
 /// and filtered with mipmaps so that any pixel size reads cleanly; Raylib's own font stands in
 /// when they are missing. Drawing and measuring go through the same font and spacing.
 /// </summary>
-public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
+public sealed unsafe partial class RaylibFonts : ITextMeasurer, IDisposable
 {
     public const string FontFolder = "/usr/share/fonts/truetype/dejavu";
     public const string RegularFile = "DejaVuSans.ttf";
@@ -36,32 +36,20 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     /// <summary>Loads the faces (needs an open window).</summary>
     public static RaylibFonts Load(string folder = FontFolder)
     {
+        using var loading = StartLoading(folder);
+        return loading.Finish();
+    }
+
+    /// <summary>
+    /// Starts drawing the faces' glyphs into their atlases on worker threads, which needs no window;
+    /// <see cref="Loading.Finish"/> makes them textures once the window is open.
+    /// </summary>
+    public static Loading StartLoading(string folder = FontFolder)
+    {
         var codepoints = Codepoints();
         var regularPath = Path.Combine(folder, RegularFile);
         var boldPath = Path.Combine(folder, BoldFile);
-        bool hasRegular = TryLoad(regularPath, codepoints, out var regular);
-        bool hasBold = TryLoad(boldPath, codepoints, out var bold);
-
-        if (hasRegular && hasBold) return new RaylibFonts(regular, true, bold, true, false);
-        if (hasRegular)
-        {
-            Log.Error($"font not found: {boldPath}; bold text uses the regular face");
-            return new RaylibFonts(regular, true, regular, false, false);
-        }
-        if (hasBold) Raylib.UnloadFont(bold);
-        Log.Error($"font not found: {regularPath}; using the built-in font (install fonts-dejavu-core)");
-        var fallback = Raylib.GetFontDefault();
-        return new RaylibFonts(fallback, false, fallback, false, true);
-    }
-
-    static bool TryLoad(string path, int[] codepoints, out Font font)
-    {
-        font = default;
-        if (!File.Exists(path)) return false;
-        font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return false;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return true;
+        return new Loading(regularPath, Task.Run(() => Rasterize(regularPath, codepoints)), boldPath, Task.Run(() => Rasterize(boldPath, codepoints)));
     }
 
     /// <summary>

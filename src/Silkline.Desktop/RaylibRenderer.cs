@@ -64,7 +64,7 @@ public sealed class RaylibRenderer
                 case DrawKind.ClipBegin: BeginClip(c); continue;
                 case DrawKind.ClipEnd: EndClip(); continue;
             }
-            if (c.color.a <= 0f && (c.kind != DrawKind.Rect || c.color2.a <= 0f)) continue;
+            if (c.color.a <= 0f && (c.kind is not (DrawKind.Rect or DrawKind.GradientTriangles) || c.color2.a <= 0f)) continue;
             switch (c.kind)
             {
                 case DrawKind.Rect: Rect(c); break;
@@ -77,6 +77,7 @@ public sealed class RaylibRenderer
                     if (c.size > 0f) Raylib.DrawLineEx(Point(c.x, c.y), Point(c.w, c.h), c.size, ToRaylib(c.color));
                     break;
                 case DrawKind.Triangles: Triangles(vertices, c.vertexStart, c.vertexCount, c.color); break;
+                case DrawKind.GradientTriangles: GradientTriangles(vertices, list.Weights, c.vertexStart, c.vertexCount, c.color, c.color2); break;
                 case DrawKind.Polyline:
                     strokeTriangles.Clear();
                     stroke.Build(vertices, c.vertexStart, c.vertexCount, c.size, c.closed, strokeTriangles);
@@ -169,6 +170,27 @@ public sealed class RaylibRenderer
             if ((b.X - a.X) * (cc.Y - a.Y) - (b.Y - a.Y) * (cc.X - a.X) > 0f) (b, cc) = (cc, b);
             Raylib.DrawTriangle(a, b, cc, rc);
         }
+    }
+
+    /// <summary>Triangles shaded between two colours by each vertex's weight, in the order Raylib draws.</summary>
+    void GradientTriangles(IReadOnlyList<Vector2> vertices, IReadOnlyList<float> weights, int start, int count, PColor from, PColor to)
+    {
+        count -= count % 3;
+        if (count <= 0) return;
+        VertexCount += count;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = start; i < start + count; i += 3)
+        {
+            var a = Point(vertices[i].X, vertices[i].Y);
+            var b = Point(vertices[i + 1].X, vertices[i + 1].Y);
+            var cc = Point(vertices[i + 2].X, vertices[i + 2].Y);
+            int ib = i + 1, ic = i + 2;
+            if ((b.X - a.X) * (cc.Y - a.Y) - (b.Y - a.Y) * (cc.X - a.X) > 0f) { (b, cc) = (cc, b); (ib, ic) = (ic, ib); }
+            Vertex(a.X, a.Y, ToRaylib(PColor.Lerp(from, to, weights[i])));
+            Vertex(b.X, b.Y, ToRaylib(PColor.Lerp(from, to, weights[ib])));
+            Vertex(cc.X, cc.Y, ToRaylib(PColor.Lerp(from, to, weights[ic])));
+        }
+        Rlgl.End();
     }
 
     void BeginClip(in DrawCommand c)

@@ -100,6 +100,12 @@ public sealed class WindowTests
         { "inside the closed stroke", 380, 480, "#000000" },
         { "line", 270, 660, "#FFFFFF" },
         { "beside the line", 270, 654, "#000000" },
+        { "shaded strip's left end, clockwise half", 310, 590, "#F2000D" },
+        { "shaded strip's right end, counter-clockwise half", 490, 630, "#0D00F2" },
+        { "shaded strip's middle, clockwise half", 400, 600, "#800080" },
+        { "shaded strip's middle, counter-clockwise half", 400, 620, "#800080" },
+        { "above the shaded strip", 400, 575, "#000000" },
+        { "below the shaded strip", 400, 646, "#000000" },
     };
 
     [SkippableTheory]

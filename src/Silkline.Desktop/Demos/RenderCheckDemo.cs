@@ -56,6 +56,16 @@ public static class RenderCheckDemo
             list.Polyline(points.AsSpan(0, 4), 8, Fill, closed: true);
 
             list.Line(new Vector2(20, 300), new Vector2(520, 300), 6, Round);
+
+            // A strip shaded from the gradient's top colour on the left to its bottom colour on the right, as two
+            // triangles wound both ways.
+            int start = list.AddVertex(new Vector2(300, 320), 0f);
+            list.AddVertex(new Vector2(500, 320), 1f);
+            list.AddVertex(new Vector2(500, 380), 1f);
+            list.AddVertex(new Vector2(300, 320), 0f);
+            list.AddVertex(new Vector2(300, 380), 0f);
+            list.AddVertex(new Vector2(500, 380), 1f);
+            list.GradientTrianglesAt(start, 6, GradientTop, GradientBottom);
             list.Text(Sample, 20, 250, 64, Round);
             float width = Engine.TextMeasurer.Measure(Sample, 64, false).X;
             // A marker just past the measured end of the text.

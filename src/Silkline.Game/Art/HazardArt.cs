@@ -94,19 +94,20 @@ public sealed class HazardArt : EngineModule
 
     static void DrawPlanks(VectorSpriteBuilder b, float w, float h, bool braced)
     {
-        b.Rect(0f, 0f, w, h, Paint.Vertical(WoodLight, WoodDark));
+        // the seam round the box is its outline, laid under it; the planks' seams stop inside it
+        const float edge = 0.025f, inside = edge * 0.5f;
+        b.Rect(0f, 0f, w, h, Paint.Vertical(WoodLight, WoodDark)).Outline(WoodSeam, edge);
         bool across = w >= h;
         float length = across ? h : w;
         int planks = (int)Math.Clamp(MathF.Round(length / 0.2f), 1f, Repeats.Max);
         for (int i = 1; i < planks; i++)
         {
             float t = length * i / planks;
-            if (across) b.Line(0f, t, w, t, 0.015f, WoodSeam);
-            else b.Line(t, 0f, t, h, 0.015f, WoodSeam);
+            if (across) b.Line(inside, t, w - inside, t, 0.015f, WoodSeam);
+            else b.Line(t, inside, t, h - inside, 0.015f, WoodSeam);
         }
         if (braced) b.Line(0.05f, 0.05f, w - 0.05f, h - 0.05f, 0.06f, WoodDark);
         if (!braced && w > 1f)
             for (int i = 0; i < Repeats.Max && 0.2f + 0.4f * i < w; i++) b.Line(0.2f + 0.4f * i, 0.02f, 0.2f + 0.4f * i, h - 0.02f, 0.02f, WoodSeam);
-        b.Rect(0f, 0f, w, h, Color.clear).Outline(WoodSeam, 0.025f);
     }
 }

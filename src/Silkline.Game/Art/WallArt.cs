@@ -12,6 +12,7 @@ namespace Silkline.Game.Art;
 /// </summary>
 public sealed class WallArt : EngineModule
 {
+    const float Edge = 0.025f;
     readonly Dictionary<(int, int, float, float), VectorSprite> made = new();
 
     readonly record struct Material(Palette.WallColors Colors, bool Rivets)
@@ -41,10 +42,12 @@ public sealed class WallArt : EngineModule
 
     static void Draw(VectorSpriteBuilder b, Material m, float w, float h)
     {
-        b.Rect(0f, 0f, w, h, Paint.Vertical(m.Top, m.Bottom));
+        // the edge is the stone's outline, laid under it; the strips along the top and bottom stop inside it
+        b.Rect(0f, 0f, w, h, Paint.Vertical(m.Top, m.Bottom)).Outline(m.Edge, Edge);
         float lit = MathF.Min(0.07f, h * 0.25f), under = MathF.Min(0.05f, h * 0.2f);
-        b.Rect(0f, h - lit, w, lit, m.Lit);
-        b.Rect(0f, 0f, w, under, m.Under);
+        const float inside = Edge * 0.5f;
+        b.Rect(inside, h - lit, w - 2f * inside, lit - inside, m.Lit);
+        b.Rect(inside, inside, w - 2f * inside, under - inside, m.Under);
         // seams across the longer side
         bool across = w >= h;
         float length = across ? w : h, step = 0.7f;
@@ -63,6 +66,5 @@ public sealed class WallArt : EngineModule
                 b.Circle(p, MathF.Min(0.035f, MathF.Min(w, h) * 0.12f), m.Lit.WithAlpha(0.8f));
             }
         }
-        b.Rect(0f, 0f, w, h, Color.clear).Outline(m.Edge, 0.025f);
     }
 }

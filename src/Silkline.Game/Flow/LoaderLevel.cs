@@ -26,6 +26,7 @@ public sealed class LoaderLevel : Component
     public Label progressText = null!;
 
     int shownPercent = -1;
+    Tween? ownTween;
 
     protected override async void Start()
     {
@@ -40,7 +41,7 @@ public sealed class LoaderLevel : Component
         operation.allowSceneActivation = false;
         sliderBar.fillAmount = 0f;
         ShowPercent(0);
-        tween = sliderBar.FillTo(1f, FillSeconds).SetEase(Ease.Linear).OnUpdate(() =>
+        tween = ownTween = sliderBar.FillTo(1f, FillSeconds).SetEase(Ease.Linear).OnUpdate(() =>
         {
             float fill = sliderBar.fillAmount;
             ShowPercent((int)(fill * 100f));
@@ -50,6 +51,12 @@ public sealed class LoaderLevel : Component
                 operation.allowSceneActivation = true;
             }
         });
+    }
+
+    /// <summary>The bar's tween holds this loader and its scene: it goes with them.</summary>
+    protected override void OnDestroy()
+    {
+        if (tween != null && tween == ownTween) tween = null;
     }
 
     /// <summary>Loads a scene beside this one with activation allowed at once.</summary>

@@ -17,12 +17,21 @@ public sealed class LevelLibrary : EngineModule
 
     readonly List<Template?> levels = new();
     readonly HashSet<int> missed = new();
+    (string Folder, LevelPieces Pieces)? unread;
 
-    public IReadOnlyList<Template?> Levels => levels;
+    public IReadOnlyList<Template?> Levels
+    {
+        get
+        {
+            ReadIfUnread();
+            return levels;
+        }
+    }
 
     /// <summary>Puts a template at an entry, growing the list as needed.</summary>
     public void Set(int index, Template? template)
     {
+        ReadIfUnread();
         while (levels.Count <= index) levels.Add(null);
         levels[index] = template;
     }
@@ -30,9 +39,25 @@ public sealed class LevelLibrary : EngineModule
     /// <summary>True the first time in this run that an entry is found empty when its level is built.</summary>
     public bool FirstMiss(int index) => missed.Add(index);
 
+    /// <summary>
+    /// Reads the list and its levels (as <see cref="Load"/>) only when they are first needed: the game's
+    /// loading screen, its first frames, does not show them.
+    /// </summary>
+    public void LoadOnFirstUse(string folder, LevelPieces pieces)
+    {
+        levels.Clear();
+        unread = (folder, pieces);
+    }
+
+    void ReadIfUnread()
+    {
+        if (unread is { } u) Load(u.Folder, u.Pieces);
+    }
+
     /// <summary>Reads the list and every level it names. Returns the refusals (also logged).</summary>
     public List<string> Load(string folder, LevelPieces pieces)
     {
+        unread = null;
         var errors = new List<string>();
         levels.Clear();
         var listPath = Path.Combine(folder, ListFile);

@@ -13,6 +13,8 @@ public enum DrawKind
     Line,
     /// <summary>Filled triangles (three vertices each).</summary>
     Triangles,
+    /// <summary>Filled triangles shaded from <c>color</c> to <c>color2</c> by each vertex's weight (0 to 1).</summary>
+    GradientTriangles,
     /// <summary>Open or closed stroke through the vertices.</summary>
     Polyline,
     Text,
@@ -44,9 +46,12 @@ public sealed class DrawList
 {
     readonly List<DrawCommand> commands = new(1024);
     readonly List<Vector2> vertices = new(4096);
+    readonly List<float> weights = new(4096);
 
     public IReadOnlyList<DrawCommand> Commands => commands;
     public IReadOnlyList<Vector2> Vertices => vertices;
+    /// <summary>One a vertex: how far its colour has gone from <c>color</c> to <c>color2</c> (gradient triangles; 0 elsewhere).</summary>
+    public IReadOnlyList<float> Weights => weights;
     public int Count => commands.Count;
 
     /// <summary>Vertices added so far.</summary>
@@ -64,6 +69,7 @@ public sealed class DrawList
     {
         commands.Clear();
         vertices.Clear();
+        weights.Clear();
     }
 
     public void FillRect(float x, float y, float w, float h, Color color) =>
@@ -88,24 +94,32 @@ public sealed class DrawList
     public void Triangles(ReadOnlySpan<Vector2> points, Color color)
     {
         int start = vertices.Count;
-        foreach (var p in points) vertices.Add(p);
+        foreach (var p in points) AddVertex(p);
         commands.Add(new DrawCommand { kind = DrawKind.Triangles, vertexStart = start, vertexCount = points.Length - points.Length % 3, color = color });
     }
 
     /// <summary>Adds vertices and returns where they start, for <see cref="TrianglesAt"/> and <see cref="PolylineAt"/>.</summary>
-    public int AddVertex(Vector2 p)
+    public int AddVertex(Vector2 p) => AddVertex(p, 0f);
+
+    /// <summary>Adds a vertex with its weight for <see cref="GradientTrianglesAt"/>; returns its index.</summary>
+    public int AddVertex(Vector2 p, float weight)
     {
         vertices.Add(p);
+        weights.Add(weight);
         return vertices.Count - 1;
     }
 
     public void TrianglesAt(int vertexStart, int vertexCount, Color color) =>
         commands.Add(new DrawCommand { kind = DrawKind.Triangles, vertexStart = vertexStart, vertexCount = vertexCount, color = color });
 
+    /// <summary>Triangles already added whose colour runs from <paramref name="from"/> (weight 0) to <paramref name="to"/> (weight 1).</summary>
+    public void GradientTrianglesAt(int vertexStart, int vertexCount, Color from, Color to) =>
+        commands.Add(new DrawCommand { kind = DrawKind.GradientTriangles, vertexStart = vertexStart, vertexCount = vertexCount, color = from, color2 = to });
+
     public void Polyline(ReadOnlySpan<Vector2> points, float width, Color color, bool closed = false)
     {
         int start = vertices.Count;
-        foreach (var p in points) vertices.Add(p);
+        foreach (var p in points) AddVertex(p);
         PolylineAt(start, points.Length, width, color, closed);
     }
 

@@ -139,6 +139,28 @@ internal static class Tessellator
 
         var left = new Vector2[m];
         var right = new Vector2[m];
+        Offsets(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts), h, closed, left, right);
+        int segments = closed ? m : m - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % m;
+            Emit(output, left[i], right[i], right[j]);
+            Emit(output, left[i], right[j], left[j]);
+        }
+        if (roundCaps && !closed)
+        {
+            Cap(pts[0], pts[0] - pts[1], h, tolerance, output);
+            Cap(pts[m - 1], pts[m - 1] - pts[m - 2], h, tolerance, output);
+        }
+    }
+
+    /// <summary>
+    /// The two sides of a stroke of half width <paramref name="h"/> along the points: each point moved along its
+    /// normal (to the left of the direction of travel, and to the right), mitred at joins (mitre limit 4).
+    /// </summary>
+    public static void Offsets(ReadOnlySpan<Vector2> pts, float h, bool closed, Span<Vector2> left, Span<Vector2> right)
+    {
+        int m = pts.Length;
         for (int i = 0; i < m; i++)
         {
             bool hasPrev = closed || i > 0, hasNext = closed || i < m - 1;
@@ -162,18 +184,23 @@ internal static class Tessellator
             left[i] = pts[i] + offset;
             right[i] = pts[i] - offset;
         }
-        int segments = closed ? m : m - 1;
-        for (int i = 0; i < segments; i++)
+    }
+
+    /// <summary>True when the closed outline turns one way at every corner, once round (a convex polygon of that winding).</summary>
+    public static bool IsConvex(ReadOnlySpan<Vector2> p, bool counterClockwise)
+    {
+        int n = p.Length;
+        if (n < 3) return false;
+        float turning = 0f;
+        for (int i = 0; i < n; i++)
         {
-            int j = (i + 1) % m;
-            Emit(output, left[i], right[i], right[j]);
-            Emit(output, left[i], right[j], left[j]);
+            Vector2 a = p[(i + n - 1) % n], b = p[i], c = p[(i + 1) % n];
+            float cross = Cross(a, b, c);
+            if (counterClockwise ? cross < 0f : cross > 0f) return false;
+            Vector2 u = b - a, v = c - b;
+            turning += MathF.Atan2(u.X * v.Y - u.Y * v.X, Vector2.Dot(u, v));
         }
-        if (roundCaps && !closed)
-        {
-            Cap(pts[0], pts[0] - pts[1], h, tolerance, output);
-            Cap(pts[m - 1], pts[m - 1] - pts[m - 2], h, tolerance, output);
-        }
+        return MathF.Abs(MathF.Abs(turning) - MathF.Tau) < 0.01f;
     }
 
     static Vector2 Normal(Vector2 a, Vector2 b)
@@ -201,9 +228,9 @@ internal static class Tessellator
     /// <summary>Segments for a full circle of radius r whose chords stray at most <paramref name="tolerance"/> from it.</summary>
     public static int SegmentsFor(float r, float tolerance)
     {
-        if (r <= tolerance) return 8;
+        if (r <= tolerance) return 6;
         int n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - tolerance / r));
-        return Math.Clamp(n, 8, 256);
+        return Math.Clamp(n, 6, 256);
     }
 
     public static List<Vector2> EllipseContour(Vector2 c, float rx, float ry, float rotationRadians, float tolerance)

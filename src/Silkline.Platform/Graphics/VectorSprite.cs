@@ -20,7 +20,10 @@ public sealed class VectorSprite : Sprite
     readonly ShapeDef[] shapes;
     readonly Vector2 canvasToLocalScale;
     readonly Vector2 canvasOffset;
-    readonly SpriteMesh?[] meshes = new SpriteMesh?[MaxBucket - MinBucket + 1];
+    /// <summary>Per scale step: the mesh with outlines laid under their fills, and the one for drawing see-through.</summary>
+    readonly MeshPair?[] meshes = new MeshPair?[MaxBucket - MinBucket + 1];
+
+    sealed record MeshPair(SpriteMesh Laid, SpriteMesh Apart);
 
     internal VectorSprite(string name, Vector2 size, Vector2 pivot, Vector2 canvas, ShapeDef[] shapes) : base(name, size, pivot)
     {
@@ -57,15 +60,22 @@ public sealed class VectorSprite : Sprite
         if (tint.a <= 0f) return;
         float scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
         if (!(scale > 0f) || !float.IsFinite(scale)) return;
-        var mesh = MeshFor(scale);
+        // outlines laid under their fills are only right where nothing shows through
+        var mesh = MeshFor(scale, seeThrough: tint.a < 1f);
         var vertices = mesh.vertices;
         var parts = mesh.parts;
+        var weights = mesh.weights;
         for (int p = 0; p < parts.Length; p++)
         {
             ref readonly var part = ref parts[p];
             var c = part.color * tint;
-            if (overlayAmount > 0f) c = Color.Lerp(c, overlay with { a = c.a }, overlayAmount);
-            if (c.a <= 0f) continue;
+            var c2 = part.color2 * tint;
+            if (overlayAmount > 0f)
+            {
+                c = Color.Lerp(c, overlay with { a = c.a }, overlayAmount);
+                c2 = Color.Lerp(c2, overlay with { a = c2.a }, overlayAmount);
+            }
+            if (c.a <= 0f && c2.a <= 0f) continue;
             // triangles wholly off the screen are left out (art larger than the view, such as the rock around a room)
             int start = list.VertexCount;
             for (int i = part.start; i + 2 < part.start + part.count; i += 3)
@@ -74,109 +84,161 @@ public sealed class VectorSprite : Sprite
                 var b = Vector2.Transform(vertices[i + 1], m);
                 var d = Vector2.Transform(vertices[i + 2], m);
                 if (list.OutsideView(a, b, d)) continue;
-                list.AddVertex(a);
-                list.AddVertex(b);
-                list.AddVertex(d);
+                list.AddVertex(a, weights[i]);
+                list.AddVertex(b, weights[i + 1]);
+                list.AddVertex(d, weights[i + 2]);
             }
-            if (list.VertexCount > start) list.TrianglesAt(start, list.VertexCount - start, c);
+            int count = list.VertexCount - start;
+            if (count == 0) continue;
+            if (c == c2) list.TrianglesAt(start, count, c);
+            else list.GradientTrianglesAt(start, count, c, c2);
         }
     }
 
-    /// <summary>The cached triangles for drawing at <paramref name="pixelsPerUnit"/> screen pixels per local unit.</summary>
-    internal SpriteMesh MeshFor(float pixelsPerUnit)
+    /// <summary>
+    /// The cached triangles for drawing at <paramref name="pixelsPerUnit"/> screen pixels per local unit. Opaque
+    /// outlines of opaque fills are laid as a fill under the shape unless the sprite is drawn
+    /// <paramref name="seeThrough"/>, where each outline is a band of its own.
+    /// </summary>
+    internal SpriteMesh MeshFor(float pixelsPerUnit, bool seeThrough = false)
     {
         int bucket = Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)), MinBucket, MaxBucket);
         ref var slot = ref meshes[bucket - MinBucket];
-        var mesh = Volatile.Read(ref slot);
-        if (mesh != null) return mesh;
-        mesh = BuildMesh(MathF.Pow(2f, bucket));
-        return Interlocked.CompareExchange(ref slot, mesh, null) ?? mesh;
+        // both made at once, so that a sprite starting to fade makes nothing new (the same mesh when nothing is laid)
+        var pair = Volatile.Read(ref slot);
+        if (pair == null)
+        {
+            float scale = MathF.Pow(2f, bucket);
+            var laid = BuildMesh(scale, layered: true, out bool anyLaid);
+            pair = new MeshPair(laid, anyLaid ? BuildMesh(scale, layered: false, out _) : laid);
+            pair = Interlocked.CompareExchange(ref slot, pair, null) ?? pair;
+        }
+        return seeThrough ? pair.Apart : pair.Laid;
     }
 
-    SpriteMesh BuildMesh(float pixelsPerLocalUnit)
+    SpriteMesh BuildMesh(float pixelsPerLocalUnit, bool layered, out bool anyLaid)
     {
         float canvasScale = MathF.Max(canvasToLocalScale.X, canvasToLocalScale.Y);
         float pixelsPerCanvasUnit = pixelsPerLocalUnit * canvasScale;
         float tolerance = canvasScale > 0f ? PixelTolerance / pixelsPerCanvasUnit : 1f;
         var vertices = new List<Vector2>(256);
+        var weights = new List<float>(256);
         var parts = new List<MeshPart>(shapes.Length * 2);
         var triangles = new List<Vector2>(256);
+        anyLaid = false;
         foreach (var shape in shapes)
         {
             var contours = shape.Contours(tolerance);
+            if (layered && AddLayered(shape, contours, vertices, weights, parts))
+            {
+                anyLaid = true;
+                continue;
+            }
             if (shape.fill is { } fill && fill.IsVisible)
             {
                 triangles.Clear();
                 foreach (var (points, _) in contours)
                 {
                     var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points);
-                    if (shape.convex) Tessellator.FillConvex(span, triangles);
+                    // repeated and in-line points would only add triangles of no area
+                    if (shape.convex) Tessellator.FillConvex(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Tessellator.Clean(span, closed: true)), triangles);
                     else Tessellator.FillPolygon(span, triangles);
                 }
-                AddPaint(triangles, fill, pixelsPerCanvasUnit, vertices, parts);
+                AddPaint(triangles, fill, triangles, vertices, weights, parts);
             }
             if (shape.stroke is { } stroke && stroke.IsVisible && shape.strokeWidth > 0f)
             {
                 triangles.Clear();
                 foreach (var (points, closed) in contours)
                     Tessellator.Stroke(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), shape.strokeWidth, closed, shape.roundCaps, tolerance, triangles);
-                AddPaint(triangles, stroke, pixelsPerCanvasUnit, vertices, parts);
+                AddPaint(triangles, stroke, triangles, vertices, weights, parts);
             }
         }
         for (int i = 0; i < vertices.Count; i++) vertices[i] = vertices[i] * canvasToLocalScale + canvasOffset;
-        return new SpriteMesh(vertices.ToArray(), parts.ToArray());
+        return new SpriteMesh(vertices.ToArray(), weights.ToArray(), parts.ToArray());
     }
 
-    static void AddPaint(List<Vector2> triangles, Paint paint, float pixelsPerCanvasUnit, List<Vector2> vertices, List<MeshPart> parts)
+    /// <summary>
+    /// A closed convex shape whose fill and outline are both opaque, as two fills: the outline's outer edge in the
+    /// outline's paint, then its inner edge in the fill's paint over it. The same picture with a fan in place of
+    /// the outline's band of triangles. False (nothing added) for any other shape.
+    /// </summary>
+    static bool AddLayered(ShapeDef shape, List<(List<Vector2> points, bool closed)> contours, List<Vector2> vertices, List<float> weights, List<MeshPart> parts)
+    {
+        if (shape.fill is not { } fill || shape.stroke is not { } stroke || !(shape.strokeWidth > 0f)) return false;
+        if (!Opaque(fill) || !Opaque(stroke) || contours.Count != 1 || !contours[0].closed) return false;
+        var pts = Tessellator.Clean(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contours[0].points), closed: false);
+        if (pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-14f) pts.RemoveAt(pts.Count - 1);
+        var outline = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts);
+        bool ccw = Tessellator.SignedArea(outline) > 0f;
+        if (!Tessellator.IsConvex(outline, ccw)) return false;
+        var left = new Vector2[pts.Count];
+        var right = new Vector2[pts.Count];
+        Tessellator.Offsets(outline, shape.strokeWidth * 0.5f, closed: true, left, right);
+        // going counter-clockwise the left side is the inside
+        var (inner, outer) = ccw ? (left, right) : (right, left);
+        if (!Tessellator.IsConvex(inner, ccw) || !Tessellator.IsConvex(outer, ccw)) return false; // an outline wider than the shape
+        var triangles = new List<Vector2>(pts.Count * 3);
+        Tessellator.FillConvex(outer, triangles);
+        AddPaint(triangles, stroke, triangles, vertices, weights, parts);
+        triangles.Clear();
+        Tessellator.FillConvex(inner, triangles);
+        AddPaint(triangles, fill, pts, vertices, weights, parts);
+        return true;
+
+        static bool Opaque(Paint p) => p.from.a >= 1f && p.to.a >= 1f;
+    }
+
+    /// <summary>
+    /// Adds a shape's triangles in its paint. A gradient is shaded across <paramref name="extent"/> (the points of
+    /// the shape it paints) along its direction: each vertex weighs how far it lies from the back edge (0) to the front (1).
+    /// </summary>
+    static void AddPaint(List<Vector2> triangles, Paint paint, List<Vector2> extent, List<Vector2> vertices, List<float> weights, List<MeshPart> parts)
     {
         if (triangles.Count < 3) return;
+        int start = vertices.Count;
+        vertices.AddRange(triangles);
         if (!paint.isGradient)
         {
-            AddPart(parts, paint.from, vertices.Count, triangles.Count);
-            vertices.AddRange(triangles);
+            for (int i = 0; i < triangles.Count; i++) weights.Add(0f);
+            AddPart(parts, new MeshPart(paint.from, paint.from, start, triangles.Count));
             return;
         }
         var dir = paint.direction;
         float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var v in triangles)
+        foreach (var v in extent)
         {
             float t = Vector2.Dot(v, dir);
             lo = MathF.Min(lo, t);
             hi = MathF.Max(hi, t);
         }
-        // about one band per 4 pixels, at most 16
-        int bands = Math.Clamp((int)MathF.Ceiling((hi - lo) * pixelsPerCanvasUnit / 4f), 1, 16);
-        float step = (hi - lo) / bands;
-        for (int k = 0; k < bands; k++)
-        {
-            float bandLo = k == 0 ? float.MinValue : lo + step * k;
-            float bandHi = k == bands - 1 ? float.MaxValue : lo + step * (k + 1);
-            int start = vertices.Count;
-            for (int i = 0; i + 2 < triangles.Count; i += 3)
-                Tessellator.ClipTriangleToBand(triangles[i], triangles[i + 1], triangles[i + 2], dir, bandLo, bandHi, vertices);
-            float t = bands == 1 ? 0.5f : k / (float)(bands - 1);
-            AddPart(parts, Color.Lerp(paint.from, paint.to, t), start, vertices.Count - start);
-        }
+        float span = hi - lo;
+        foreach (var v in triangles) weights.Add(span > 0f ? (Vector2.Dot(v, dir) - lo) / span : 0.5f);
+        AddPart(parts, new MeshPart(paint.from, paint.to, start, triangles.Count));
     }
 
-    static void AddPart(List<MeshPart> parts, Color color, int start, int count)
+    static void AddPart(List<MeshPart> parts, MeshPart part)
     {
-        if (count < 3) return;
-        if (parts.Count > 0 && parts[^1].color == color && parts[^1].start + parts[^1].count == start)
+        if (part.count < 3) return;
+        // a part right after one of the same paint joins it (weights are kept per vertex)
+        if (parts.Count > 0 && parts[^1].color == part.color && parts[^1].color2 == part.color2 && parts[^1].start + parts[^1].count == part.start)
         {
             var last = parts[^1];
-            parts[^1] = last with { count = last.count + count };
+            parts[^1] = last with { count = last.count + part.count };
             return;
         }
-        parts.Add(new MeshPart(color, start, count));
+        parts.Add(part);
     }
 }
 
-internal readonly record struct MeshPart(Color color, int start, int count);
+/// <summary>Triangles of one paint: a solid colour, or a gradient from <c>color</c> to <c>color2</c> by the vertices' weights.</summary>
+internal readonly record struct MeshPart(Color color, Color color2, int start, int count);
 
-internal sealed class SpriteMesh(Vector2[] vertices, MeshPart[] parts)
+internal sealed class SpriteMesh(Vector2[] vertices, float[] weights, MeshPart[] parts)
 {
     public readonly Vector2[] vertices = vertices;
+    /// <summary>One a vertex: the share of its part's <c>color2</c>.</summary>
+    public readonly float[] weights = weights;
     public readonly MeshPart[] parts = parts;
 
     /// <summary>Total area covered by the triangles (overlaps counted twice).</summary>

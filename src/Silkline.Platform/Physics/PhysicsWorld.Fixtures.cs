@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
             WakeTouching(host);
             for (int i = 0; i < c.fixtures.Count; i++) host.Remove(c.fixtures[i]);
         }
+        // The broad phase keeps a removed fixture in its free nodes until they are reused: it must not hold the collider.
+        for (int i = 0; i < c.fixtures.Count; i++) c.fixtures[i].Tag = null;
         c.fixtures.Clear();
     }
 
@@ -53,6 +55,7 @@ public sealed partial class PhysicsWorld
             {
                 c.ownBody = world.CreateBody(ToAe(p), angle, BodyType.Static);
                 c.ownBody.Tag = c;
+                c.ownBody.IgnoreCCD = true; // swept only by continuous bodies
             }
             else
             {

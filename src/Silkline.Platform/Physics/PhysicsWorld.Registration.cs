@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
         body.Tag = rb;
         body.AngularDamping = rb.angularDrag;
         body.LinearDamping = rb.drag;
-        body.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        rb.ApplyDetection();
         body.FixedRotation = rb.freezeRotation;
         rb.body = body;
         rb.lastPosition = p;

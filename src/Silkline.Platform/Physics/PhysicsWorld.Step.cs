@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         for (int s = 0; s < n; s++)
         {
             BeforeSubStep();
+            ChooseSweeps();
             long before = GC.GetAllocatedBytesForCurrentThread(), started = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(h);
             AetherTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;

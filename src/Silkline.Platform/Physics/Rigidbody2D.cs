@@ -96,7 +96,18 @@ public sealed class Rigidbody2D : Component, IMoveWatcher
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => detection;
-        set { detection = value; if (body != null) body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+        set { detection = value; ApplyDetection(); }
+    }
+
+    /// <summary>
+    /// Only a continuous body is swept against others: Aether would otherwise sweep every dynamic body
+    /// against static and kinematic ones, building shape proxies each step for bodies that never asked.
+    /// </summary>
+    internal void ApplyDetection()
+    {
+        if (body == null) return;
+        body.IsBullet = detection == CollisionDetectionMode2D.Continuous;
+        body.IgnoreCCD = !body.IsBullet;
     }
 
     public RigidbodyInterpolation2D interpolation { get; set; }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Storage;
 
@@ -8,7 +9,7 @@ namespace Silkline.Platform.Sdks;
 /// Account settings of the outside services (keys, ad unit identifiers, the app's identifier) and the
 /// desktop simulations' settings, read from <c>content/services.json</c>. Nothing of it is built into code.
 /// </summary>
-public sealed class ServicesConfig
+public sealed partial class ServicesConfig
 {
     public const string FileName = "services.json";
 
@@ -64,18 +65,19 @@ public sealed class ServicesConfig
     /// <summary>The remote unit-identifier default of a key, "" when the file has none.</summary>
     public string RemoteUnitId(string key) => RemoteUnitIds.TryGetValue(key, out var v) ? v : "";
 
-    static readonly JsonSerializerOptions options = new()
-    {
+    /// <summary>The file's form, made at build time: the boot reads it without reflecting over these types.</summary>
+    [JsonSourceGenerationOptions(
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+        AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(ServicesConfig))]
+    sealed partial class SettingsJson : JsonSerializerContext;
 
     /// <summary>Reads the settings; throws <see cref="FormatException"/> when the text is not a valid settings object.</summary>
     public static ServicesConfig Parse(string json)
     {
         ServicesConfig? config;
-        try { config = JsonSerializer.Deserialize<ServicesConfig>(json, options); }
+        try { config = JsonSerializer.Deserialize(json, SettingsJson.Default.ServicesConfig); }
         catch (JsonException e) { throw new FormatException(e.Message, e); }
         if (config == null) throw new FormatException("expected a JSON object, found null");
         return config.Normalized();

@@ -53,17 +53,29 @@ public static class SafeFile
     /// </summary>
     public static ReadOnlyMemory<byte> Utf8Text(ReadOnlyMemory<byte> bytes)
     {
-        var text = bytes;
-        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
-        var rest = text.Span;
-        int at = bytes.Length - rest.Length;
+        int length = Utf8TextPrefix(bytes.Span, out var problem).Length;
+        if (problem != null) throw new FormatException(problem);
+        return bytes[(bytes.Length - length)..];
+    }
+
+    /// <summary>
+    /// The bytes up to the first one that is not UTF-8, a leading byte order mark left out;
+    /// <paramref name="problem"/> names that byte's offset, or is null when all of it is text.
+    /// </summary>
+    public static ReadOnlySpan<byte> Utf8TextPrefix(ReadOnlySpan<byte> bytes, out string? problem)
+    {
+        var text = bytes.StartsWith(Utf8Bom) ? bytes[Utf8Bom.Length..] : bytes;
+        var rest = text;
         while (!rest.IsEmpty)
         {
             if (Rune.DecodeFromUtf8(rest, out _, out int used) != System.Buffers.OperationStatus.Done)
-                throw new FormatException($"not UTF-8 text (a bad byte at offset {at})");
+            {
+                problem = $"not UTF-8 text (a bad byte at offset {bytes.Length - rest.Length})";
+                return text[..(text.Length - rest.Length)];
+            }
             rest = rest[used..];
-            at += used;
         }
+        problem = null;
         return text;
     }
 

@@ -142,6 +142,7 @@ public sealed class WidgetsModule : EngineModule
         {
             while (clipStack.Count > 0) PopClip();
             drawing = null;
+            view = null; // the pass's own: kept, it would hold a camera (and its scene) past their end
         }
     }
 
@@ -255,13 +256,20 @@ public sealed class WidgetsModule : EngineModule
         view = Engine.FindModule<WorldViewModule>()?.Main;
         hitPoint = screen;
         hitGraphic = null;
-        for (int i = 0; i < order.Count; i++)
+        try
         {
-            var c = order[i];
-            if (c.renderMode == RenderMode.WorldSpace && view == null) continue;
-            HitTree(c.transform, true, c.renderMode);
+            for (int i = 0; i < order.Count; i++)
+            {
+                var c = order[i];
+                if (c.renderMode == RenderMode.WorldSpace && view == null) continue;
+                HitTree(c.transform, true, c.renderMode);
+            }
         }
-        return hitGraphic;
+        finally { view = null; }
+        // Like the view, the hit is the pass's own: a long-lived module must not hold a widget past its end.
+        var hit = hitGraphic;
+        hitGraphic = null;
+        return hit;
     }
 
     void HitTree(Transform t, bool blocks, RenderMode mode)

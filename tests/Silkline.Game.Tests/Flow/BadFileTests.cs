@@ -42,4 +42,23 @@ public class BadFileTests
         Assert.Equal(prefs, File.ReadAllBytes(Directory.GetFiles(folder.Path, Preferences.FileName + ".corrupt-*")[0]));
         Assert.Equal(store, File.ReadAllBytes(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*")[0]));
     }
+
+    [Fact]
+    public void A_purchase_survives_a_store_file_broken_after_it_was_bought()
+    {
+        using var folder = new TempFolder();
+        using (new GameRun(dataFolder: folder.Path, afterBoot: e => GameRun.CodeLevels(e, 2)))
+            AdsManager.Instance.RemoveAds();
+        var path = folder.File(KeyValueStore.FileName);
+        var broken = File.ReadAllBytes(path)[..^20];
+        File.WriteAllBytes(path, broken);
+        using var log = Log.Capture();
+
+        using var run = new GameRun(dataFolder: folder.Path, afterBoot: e => GameRun.CodeLevels(e, 2));
+        run.ToGameScene();
+
+        Assert.True(AdsManager.Instance.IsRemoveAds());
+        Assert.Single(log.Errors, e => e.StartsWith(path + ":", StringComparison.Ordinal));
+        Assert.Equal(broken, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, KeyValueStore.FileName + ".corrupt-*"))));
+    }
 }

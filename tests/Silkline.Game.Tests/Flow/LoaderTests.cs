@@ -95,7 +95,8 @@ public class LoaderTests
         var loader = Loader();
         Assert.InRange(loader.slider.fillAmount, 0.3f, 0.35f);
 
-        LoaderLevel.tween!.Complete();
+        var bar = LoaderLevel.tween!;
+        bar.Complete();
         Assert.Equal((1f, "100%"), (loader.slider.fillAmount, loader.progressText.text));
         run.Host.Step();
         Assert.True(Loaded("GameScene"));
@@ -103,7 +104,8 @@ public class LoaderTests
         run.Host.RunSeconds(0.6f);
         Assert.False(Loaded("LoadingScene"));
 
-        LoaderLevel.tween!.Complete(); // every later close of an app-open ad
+        Assert.Null(LoaderLevel.tween); // the bar goes with its scene, which it would otherwise hold
+        bar.Complete(); // as a later close of an app-open ad would
         run.Host.RunSeconds(1f);
         Assert.True(Loaded("GameScene"));
         Assert.True(log.Contains("ShowAOA isFirstTime=True"));

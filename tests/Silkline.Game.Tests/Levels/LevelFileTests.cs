@@ -278,13 +278,19 @@ public class LevelFileTests : IDisposable
         Assert.StartsWith($"{folder.File(LevelLibrary.ListFile)}: not UTF-8 text", Assert.Single(library.Load(folder.Path, pieces)));
     }
 
+    /// <summary>A level list naming "good.json" at every entry but <paramref name="broken"/>, which names "broken.json".</summary>
+    static void WriteListWithOneBroken(TempFolder folder, int broken)
+    {
+        var names = new List<string?> { null };
+        for (int i = 1; i < LevelLibrary.Count; i++) names.Add(i == broken ? "broken.json" : "good.json");
+        File.WriteAllText(folder.File(LevelLibrary.ListFile), new JsonObject { ["levelMap"] = new JsonArray(names.Select(n => (JsonNode?)n).ToArray()) }.ToJsonString());
+    }
+
     [Fact]
     public void A_refused_level_file_is_logged_and_leaves_only_its_entries_empty()
     {
         using var folder = new TempFolder();
-        var names = new List<string?> { null };
-        for (int i = 1; i < LevelLibrary.Count; i++) names.Add(i == 7 ? "broken.json" : "good.json");
-        File.WriteAllText(folder.File(LevelLibrary.ListFile), new JsonObject { ["levelMap"] = new JsonArray(names.Select(n => (JsonNode?)n).ToArray()) }.ToJsonString());
+        WriteListWithOneBroken(folder, 7);
         File.WriteAllText(folder.File("good.json"), Good);
         File.WriteAllText(folder.File("broken.json"), Good.Replace("\"Wall_Left\"", "\"Wall_Lft\""));
 
@@ -294,5 +300,28 @@ public class LevelFileTests : IDisposable
         Assert.Equal($"{folder.File("broken.json")}: walls[1].kind: expected one of Wall_Up, Wall_Down, Wall_Left, Wall_Right, Wall_NoType1, Wall_NoType2, found \"Wall_Lft\"", Assert.Single(errors));
         Assert.Null(library.Levels[7]);
         Assert.NotNull(library.Levels[8]);
+    }
+
+    [Fact]
+    public void Levels_put_off_to_their_first_use_are_read_then_and_a_template_set_before_it_is_kept()
+    {
+        using var folder = new TempFolder();
+        WriteListWithOneBroken(folder, 7);
+        var library = host.Engine.Module<LevelLibrary>();
+        using var log = Log.Capture();
+
+        library.LoadOnFirstUse(folder.Path, pieces);
+        // written after the call and before the first use: read at the first use
+        File.WriteAllText(folder.File("good.json"), Good);
+        File.WriteAllText(folder.File("broken.json"), Good.Replace("\"Wall_Left\"", "\"Wall_Lft\""));
+        Assert.Empty(log.Errors);
+        var own = new Template("Levels/Own", () => new SceneObject("own"));
+        library.Set(3, own);
+
+        Assert.Equal(LevelLibrary.Count, library.Levels.Count);
+        Assert.Same(own, library.Levels[3]);
+        Assert.NotNull(library.Levels[8]);
+        Assert.Null(library.Levels[7]);
+        Assert.Contains(log.Errors, e => e.StartsWith(folder.File("broken.json"), StringComparison.Ordinal));
     }
 }

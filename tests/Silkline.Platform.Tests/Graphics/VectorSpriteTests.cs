@@ -140,21 +140,31 @@ public class VectorSpriteTests
         var bottom = Color.black;
         var sprite = VectorSprite.Create("g", 1f, 2f, b => b.RoundedRect(0f, 0f, 1f, 2f, 0.2f, Paint.Vertical(top, bottom)));
         var mesh = sprite.MeshFor(200f);
-        Assert.True(mesh.parts.Length >= 8, "banded");
-        Assert.Equal(bottom, mesh.parts[0].color);
-        Assert.Equal(top, mesh.parts[^1].color);
-        float lastY = float.MinValue, lastShade = -1f;
-        foreach (var part in mesh.parts)
-        {
-            float y = 0f;
-            for (int i = 0; i < part.count; i++) y += mesh.vertices[part.start + i].Y;
-            y /= part.count;
-            Assert.True(y > lastY && part.color.r > lastShade, "bands climb and brighten");
-            lastY = y;
-            lastShade = part.color.r;
-        }
+        var part = Assert.Single(mesh.parts);
+        Assert.Equal((bottom, top), (part.color, part.color2));
+        // each corner's share of the top colour is its height on the shape (the pivot is at the centre)
+        for (int i = part.start; i < part.start + part.count; i++)
+            Assert.Equal((mesh.vertices[i].Y + 1f) / 2f, mesh.weights[i], 4);
         float expected = 1f * 2f - (4f - MathF.PI) * 0.2f * 0.2f;
         Assert.Equal(expected, mesh.Area, 0.005f);
+
+        // drawn tinted: one command shaded between the tinted ends, each vertex with its weight
+        var (host, _) = HostWithCamera();
+        using (host)
+        {
+            var o = new SceneObject("g");
+            var r = o.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = new Color(1f, 0.5f, 1f, 0.8f);
+            host.Step();
+            var list = host.Engine.DrawList;
+            var c = Assert.Single(Of(list, DrawKind.GradientTriangles));
+            Assert.Equal((bottom * r.color, top * r.color), (c.color, c.color2));
+            Assert.Equal(part.count, c.vertexCount);
+            float centreY = list.Vertices[c.vertexStart].Y - (mesh.vertices[part.start].Y * 192f);
+            for (int i = 0; i < c.vertexCount; i++)
+                Assert.Equal((list.Vertices[c.vertexStart + i].Y - centreY) / 384f + 0.5f, list.Weights[c.vertexStart + i], 3);
+        }
     }
 
     public static TheoryData<string, Action<VectorSpriteBuilder>, float> Strokes => new()
@@ -171,6 +181,62 @@ public class VectorSpriteTests
     {
         var sprite = VectorSprite.Create(name, new Vector2(4f, 4f), Vector2.Zero, draw);
         Assert.Equal(expectedArea, sprite.MeshFor(400f).Area, 0.005f);
+    }
+
+    public static TheoryData<string, Action<VectorSpriteBuilder>, bool> Outlined => new()
+    {
+        { "opaque disc", b => b.Circle(2f, 2f, 1f, Color.green).Outline(Color.black, 0.2f), true },
+        { "opaque rounded box with a gradient", b => b.RoundedRect(1f, 1f, 2f, 1f, 0.3f, Paint.Vertical(Color.white, Color.blue)).Outline(Color.black, 0.1f), true },
+        { "translucent fill", b => b.Circle(2f, 2f, 1f, Color.green.WithAlpha(0.5f)).Outline(Color.black, 0.2f), false },
+        { "translucent outline", b => b.Circle(2f, 2f, 1f, Color.green).Outline(Color.black.WithAlpha(0.5f), 0.2f), false },
+        { "concave polygon", b => b.Polygon(Color.green, 0, 0, 2, 0, 2, 1, 1, 1, 1, 2, 0, 2).Outline(Color.black, 0.1f), false },
+        { "outline wider than the shape", b => b.Ellipse(2f, 2f, 1.5f, 0.1f, Color.green).Outline(Color.black, 0.4f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlined))]
+    public void Opaque_outlines_are_laid_under_their_fills_only_where_nothing_shows_through(string name, Action<VectorSpriteBuilder> draw, bool layered)
+    {
+        var sprite = VectorSprite.Create(name, new Vector2(4f, 4f), Vector2.Zero, draw);
+        var under = sprite.MeshFor(100f);
+        var apart = sprite.MeshFor(100f, seeThrough: true);
+        if (!layered)
+        {
+            Assert.Equal(apart.vertices, under.vertices);
+            return;
+        }
+        Assert.True(under.vertices.Length < apart.vertices.Length, $"{name}: {under.vertices.Length} vertices laid, {apart.vertices.Length} apart");
+        // apart: the fill, then the outline's band; laid: the outline's outer edge, then the fill inside the band
+        float fill = PartArea(apart, 0), band = PartArea(apart, 1), outer = PartArea(under, 0), inner = PartArea(under, 1);
+        Assert.Equal(band, outer - inner, 0.01f);
+        Assert.True(inner < fill && fill < outer, name);
+        Assert.Equal((apart.parts[1].color, apart.parts[0].color, apart.parts[0].color2), (under.parts[0].color, under.parts[1].color, under.parts[1].color2));
+
+        // drawn faded, the outline is a band of its own
+        var (host, _) = HostWithCamera();
+        using (host)
+        {
+            var o = new SceneObject("s");
+            o.transform.position = new Vector3(-2f, -2f, 0f); // wholly on the screen
+            var r = o.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            int Drawn()
+            {
+                host.Step();
+                int n = 0;
+                foreach (var c in host.Engine.DrawList.Commands) n += c.vertexCount;
+                return n;
+            }
+            Assert.Equal(sprite.MeshFor(192f).vertices.Length, Drawn());
+            r.color = Color.white.WithAlpha(0.5f);
+            Assert.Equal(sprite.MeshFor(192f, seeThrough: true).vertices.Length, Drawn());
+        }
+    }
+
+    static float PartArea(SpriteMesh mesh, int part)
+    {
+        var p = mesh.parts[part];
+        return Area(mesh.vertices.AsSpan(p.start, p.count));
     }
 
     [Fact]

@@ -263,21 +263,88 @@ public class BodyTests
         Assert.True(crate.transform.position.Y < -3f);
     }
 
+    public enum Plank { Static, Dynamic, ContinuousDynamic }
+
     [Theory]
-    [InlineData(CollisionDetectionMode2D.Continuous, false)]
-    [InlineData(CollisionDetectionMode2D.Discrete, true)]
-    public void Continuous_detection_keeps_a_fast_body_from_passing_through_a_thin_moving_one(CollisionDetectionMode2D mode, bool passes)
+    [InlineData(CollisionDetectionMode2D.Continuous, Plank.Dynamic, false)]
+    [InlineData(CollisionDetectionMode2D.Discrete, Plank.Dynamic, true)]
+    [InlineData(CollisionDetectionMode2D.Continuous, Plank.Static, false)]
+    [InlineData(CollisionDetectionMode2D.Discrete, Plank.Static, true)]
+    // a continuous body lying still is swept as soon as something fast comes near it
+    [InlineData(CollisionDetectionMode2D.Discrete, Plank.ContinuousDynamic, false)]
+    public void Continuous_detection_keeps_a_fast_body_from_passing_through_a_thin_one(CollisionDetectionMode2D mode, Plank kind, bool passes)
     {
         using var s = new PhysicsScene();
-        var plank = PhysicsScene.Body(s.Box("plank", 5, 0, 0.1f, 4));
-        plank.gravityScale = 0f;
-        plank.mass = 50f;
+        var plankObject = s.Box("plank", 5, 0, 0.1f, 4);
+        if (kind != Plank.Static)
+        {
+            var plank = PhysicsScene.Body(plankObject);
+            plank.gravityScale = 0f;
+            plank.mass = 50f;
+            if (kind == Plank.ContinuousDynamic) plank.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        }
         var bullet = PhysicsScene.Body(s.Circle("bullet", 0, 0, 0.05f));
         bullet.gravityScale = 0f;
         bullet.collisionDetectionMode = mode;
         bullet.velocity = new Vector2(100, 0);
         s.Step(10);
-        Assert.Equal(passes, bullet.transform.position.X > plank.transform.position.X);
+        Assert.Equal(passes, bullet.transform.position.X > plankObject.transform.position.X);
+    }
+
+    [Fact]
+    public void Discrete_bodies_moving_on_a_static_floor_step_without_allocating()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", 0, -1, 20, 1);
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 6; i++)
+            bodies.Add(PhysicsScene.Body(i % 2 == 0 ? s.Box("crate" + i, -5 + 2 * i, 0, 0.5f, 0.5f) : s.Circle("ball" + i, -5 + 2 * i, 0, 0.25f)));
+        // pushed to and fro about where it started, so that none sleeps and each keeps its contact with the floor
+        void Frames(int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                var push = new Vector2(f % 60 is < 15 or >= 45 ? 3f : -3f, 0f);
+                foreach (var rb in bodies) rb.AddForce(push);
+                s.Step();
+            }
+        }
+        Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(bodies, rb => Assert.False(rb.IsSleeping()));
+    }
+
+    [Fact]
+    public void Continuous_bodies_lying_still_on_a_static_floor_step_without_allocating()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", 0, -1, 20, 1);
+        var bodies = new List<Rigidbody2D>();
+        for (int i = 0; i < 6; i++)
+        {
+            var rb = PhysicsScene.Body(i % 2 == 0 ? s.Box("crate" + i, -5 + 2 * i, -0.25f, 0.5f, 0.5f) : s.Circle("ball" + i, -5 + 2 * i, -0.25f, 0.25f));
+            rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+            bodies.Add(rb);
+        }
+        // woken again and again, as a body is that something keeps touching
+        int awake = 0;
+        void Frames(int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                for (int i = 0; i < bodies.Count; i++) bodies[i].WakeUp();
+                s.Step();
+                for (int i = 0; i < bodies.Count; i++) if (!bodies[i].IsSleeping()) awake++;
+            }
+        }
+        Frames(120);
+        awake = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(awake > bodies.Count * 200, $"the bodies slept: awake after {awake} of {bodies.Count * 240} body steps");
     }
 
     [Fact]

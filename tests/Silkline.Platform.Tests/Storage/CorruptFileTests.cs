@@ -13,7 +13,7 @@ public sealed class CorruptFileTests : IDisposable
     public static TheoryData<string, byte[]> Files => new()
     {
         { "prefs", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0xC3 } },
-        { "prefs", Bytes("{\"Music\": 0, \"Eff") },
+        { "prefs", Bytes("{\"Music\": ") },
         { "prefs", Bytes("") },
         { "prefs", Bytes("[0, 1]") },
         { "prefs", Bytes("{\"Music\": \"off\"}") },
@@ -119,6 +119,96 @@ public sealed class CorruptFileTests : IDisposable
         Assert.True(again.LoadFlag("IsRemoveAds"));
         Assert.Equal(7, again.LoadInt("Count"));
         Assert.Single(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
+    }
+
+    /// <summary>Ways a store file gets broken from outside: its syntax, its bytes, its kind of file.</summary>
+    public static TheoryData<string, string> Breakages => new()
+    {
+        { "prefs", "cut short" }, { "prefs", "bad bytes" }, { "prefs", "not an object" }, { "prefs", "a directory" }, { "prefs", "deleted" },
+        { "store", "cut short" }, { "store", "bad bytes" }, { "store", "not an object" }, { "store", "a directory" }, { "store", "deleted" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_file_is_recovered_from_the_backup_the_store_keeps(string kind, string breakage)
+    {
+        var path = temp.File(kind + ".json");
+        var store = Open(kind, path);
+        SetInt(store, "Count", 7);
+        SetInt(store, "IsRemoveAds", 1); // the purchase is the last thing written
+        byte[]? content = breakage switch
+        {
+            "cut short" => File.ReadAllBytes(path)[..^12],
+            "bad bytes" => [.. File.ReadAllBytes(path)[..^3], 0xC3, 0x28, .. Bytes("}")],
+            "not an object" => Bytes("[1, 7]"),
+            _ => null,
+        };
+        File.Delete(path);
+        if (content != null) File.WriteAllBytes(path, content);
+        else if (breakage == "a directory") Directory.CreateDirectory(path);
+        using var log = Log.Capture();
+
+        var again = Open(kind, path);
+
+        Assert.Equal(1, GetInt(again, "IsRemoveAds", 0));
+        Assert.Equal(7, GetInt(again, "Count", 0));
+        var error = Assert.Single(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
+        Assert.StartsWith(path + ":", error);
+        Assert.Contains(path + SafeFile.BackupSuffix, error);
+        if (content != null)
+            Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(temp.Path, kind + ".json.corrupt-*"))));
+        // the recovered entries are written back at once, and a later start reads them without a word
+        using var quiet = Log.Capture();
+        Assert.Equal(1, GetInt(Open(kind, path), "IsRemoveAds", 0));
+        Assert.Empty(quiet.Errors);
+    }
+
+    public static TheoryData<string, byte[], string[]> Salvage => new()
+    {
+        // cut short inside the third entry: the two before it are whole
+        { "store", Bytes("{\"Count\": {\"type\": \"int\", \"value\": 7}, \"IsRemoveAds\": {\"type\": \"flag\", \"value\": true}, \"Music\": {\"ty"), ["Count", "IsRemoveAds"] },
+        { "prefs", Bytes("{\"Music\": 0, \"Eff"), ["Music"] },
+        // a stray character after the first entry
+        { "store", Bytes("{\"IsRemoveAds\": {\"type\": \"flag\", \"value\": true} x \"Count\": {\"type\": \"int\", \"value\": 7}}"), ["IsRemoveAds"] },
+        // bad bytes inside the second entry's value
+        { "store", [.. Bytes("{\"IsRemoveAds\": {\"type\": \"flag\", \"value\": true}, \"Name\": {\"type\": \"string\", \"value\": \""), 0xC3, 0x28, .. Bytes("\"}}")], ["IsRemoveAds"] },
+        // a bad entry before the break loses only itself
+        { "store", Bytes("{\"Music\": {\"type\": \"int\", \"value\": \"loud\"}, \"IsRemoveAds\": {\"type\": \"flag\", \"value\": true}, "), ["IsRemoveAds"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Salvage))]
+    public void Without_a_backup_the_whole_entries_before_the_break_are_kept(string kind, byte[] content, string[] kept)
+    {
+        var path = temp.File(kind + ".json");
+        File.WriteAllBytes(path, content);
+        using var log = Log.Capture();
+
+        var store = Open(kind, path);
+
+        foreach (var key in kept) Assert.True(HasKey(store, key), key);
+        foreach (var key in new[] { "Count", "IsRemoveAds", "Music", "Name" }.Except(kept)) Assert.False(HasKey(store, key), key);
+        var error = Assert.Single(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
+        Assert.StartsWith(path + ":", error);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(temp.Path, kind + ".json.corrupt-*"))));
+        foreach (var key in kept) Assert.True(HasKey(Open(kind, path), key), key + " written back");
+    }
+
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("store")]
+    public void A_backup_that_cannot_be_written_is_said_once_and_the_values_are_still_saved(string kind)
+    {
+        var path = temp.File(kind + ".json");
+        Directory.CreateDirectory(path + SafeFile.BackupSuffix);
+        using var log = Log.Capture();
+
+        var store = Open(kind, path);
+        SetInt(store, "Music", 0);
+        SetInt(store, "Count", 7);
+
+        Assert.Equal(7, GetInt(Open(kind, path), "Count", 0));
+        Assert.Contains(path + SafeFile.BackupSuffix, Assert.Single(log.Errors));
     }
 
     static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);

@@ -13,7 +13,7 @@ namespace Silkline.Game.Characters;
 /// weapon at every "attack" keyframe once a clinging hero is within reach. The strike loop starts
 /// 1.7 s of real time after the attack begins.
 /// </summary>
-public sealed class EnemyControllerType1 : EnemyBase
+public sealed partial class EnemyControllerType1 : EnemyBase
 {
     /// <summary>Reach: a clinging hero nearer than this is attacked; one seen farther ends the strikes.</summary>
     public const float Reach = 0.8f;

@@ -13,7 +13,7 @@ namespace Silkline.Game.Characters;
 /// clings to a wall, throws a bomb at each "attack" keyframe of its looping attack. It stands still
 /// in <c>Win</c> when the hero dies.
 /// </summary>
-public sealed class EnemyControllerType2 : EnemyBase
+public sealed partial class EnemyControllerType2 : EnemyBase
 {
     public const string BombPath = "Enemy/Boom/BoomEnemyTpe_2";
     /// <summary>Game seconds from the hero's first cling in an attack to the attack animation.</summary>

@@ -8,7 +8,7 @@ namespace Silkline.Game.Characters;
 /// The shield enemy: stands behind its shield and bashes a hero that runs into it, throwing him
 /// back 5 units to its side. It never kills and never looks for the hero.
 /// </summary>
-public sealed class EnemyControllerType3 : EnemyBase
+public sealed partial class EnemyControllerType3 : EnemyBase
 {
     public string setUp = "---bang 1 la ben right con bang 0 la ben left===========================";
     public PushShieldController pushShieldController = null!;

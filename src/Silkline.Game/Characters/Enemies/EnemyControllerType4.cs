@@ -7,7 +7,7 @@ namespace Silkline.Game.Characters;
 /// The fire enemy: carries a fire that kills the hero on touch and either stands or walks between
 /// two x limits, pausing at each end. Its fire goes out while the hero's second skill runs.
 /// </summary>
-public sealed class EnemyControllerType4 : EnemyBase
+public sealed partial class EnemyControllerType4 : EnemyBase
 {
     public FireEnemyType4Controller fireEnemyType4Controller = null!;
     public float limit_Right;

@@ -123,11 +123,12 @@ public sealed partial class PlayingPanelController
         float period = Rng.Range(1f, 1.3f);
         var t = btn.transform;
         var wait = new WaitForSeconds(period);
-        Action back = () => t.ScaleTo(2f, 0.5f);
+        // one tween, made once and played again each period
+        var pulse = new Sequence().Append(t.ScaleTo(2.2f, 0.5f)).Append(t.ScaleTo(2f, 0.5f)).BindTo(btn);
         while (true)
         {
-            t.ScaleTo(2.2f, 0.5f).OnComplete(back);
             yield return wait;
+            pulse.Restart();
         }
     }
 

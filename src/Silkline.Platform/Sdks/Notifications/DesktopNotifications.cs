@@ -12,7 +12,7 @@ namespace Silkline.Platform.Sdks;
 /// frame that changed them. The permission is granted unless the settings deny it; the command-line option
 /// <c>--opened-from-notification TEXT</c> gives the intent data of the notification that opened the app.
 /// </summary>
-public sealed class DesktopNotifications : ILocalNotifications, ISimulatedService
+public sealed partial class DesktopNotifications : ILocalNotifications, ISimulatedService
 {
     public const string FileName = "notifications.json";
     public const string OpenedOption = "--opened-from-notification";
@@ -23,13 +23,14 @@ public sealed class DesktopNotifications : ILocalNotifications, ISimulatedServic
         public List<ScheduledNotification> Notifications { get; set; } = new();
     }
 
-    static readonly JsonSerializerOptions json = new()
-    {
+    /// <summary>The file's form, made at build time: no reflection over the types when the first frame saves them.</summary>
+    [JsonSourceGenerationOptions(
         WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter() },
-    };
+        UseStringEnumConverter = true)]
+    [JsonSerializable(typeof(FileContent))]
+    sealed partial class ScheduleJson : JsonSerializerContext;
 
     readonly SimContext sim;
     readonly List<NotificationChannel> channels;
@@ -40,6 +41,7 @@ public sealed class DesktopNotifications : ILocalNotifications, ISimulatedServic
     public DesktopNotifications(Engine engine)
     {
         sim = new SimContext(engine, 707);
+        _ = ScheduleJson.Default.FileContent; // the form is made as the service starts, not when a frame first saves
         var content = Read();
         channels = content.Channels;
         pending = content.Notifications;
@@ -98,7 +100,7 @@ public sealed class DesktopNotifications : ILocalNotifications, ISimulatedServic
     {
         dirty = false;
         var content = new FileContent { Channels = channels, Notifications = pending };
-        try { SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(content, json) + "\n"); }
+        try { SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(content, ScheduleJson.Default.FileContent) + "\n"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{FilePath}: could not be saved: {e.Message}");
@@ -112,7 +114,7 @@ public sealed class DesktopNotifications : ILocalNotifications, ISimulatedServic
         {
             var bytes = SafeFile.ReadAllBytesOrNull(path);
             if (bytes == null) return new FileContent();
-            var content = JsonSerializer.Deserialize<FileContent>(SafeFile.Utf8Text(bytes).Span, json) ?? throw new JsonException("expected a JSON object");
+            var content = JsonSerializer.Deserialize(SafeFile.Utf8Text(bytes).Span, ScheduleJson.Default.FileContent) ?? throw new JsonException("expected a JSON object");
             content.Channels ??= new();
             content.Notifications ??= new();
             foreach (var c in content.Channels) if (c?.Id == null) throw new JsonException("a channel without an id");

@@ -40,7 +40,14 @@ public sealed class BossLevel : IDisposable
                 var danger = avoid?.Invoke();
                 var (aim, clear) = Aim(boss, danger, attempt);
                 var from = Arena.HeroAt.XY();
-                if (danger is { } d && clear < 1.3f)
+                if (!float.IsFinite(clear) && Blocked(from, aim))
+                {
+                    // a ledge stands between the hero and the boss: move to a wall with a clear line to it
+                    var move = ClearPlace(from, aim);
+                    log?.Invoke($"{f / 60f:0.00} the way to the boss is walled off from {from}: move along {move}");
+                    Cast(move);
+                }
+                else if (danger is { } d && clear < 1.3f)
                 {
                     // every strike from here ends where the boss turns dangerous: first move to the far side
                     var side = new Vector2(d.X > from.X ? -1f : 1f, 0.2f);
@@ -79,6 +86,27 @@ public sealed class BossLevel : IDisposable
         Arena.Press(from);
         Arena.DragTo(from + Vector2.Normalize(direction));
         Arena.Release();
+    }
+
+    /// <summary>A wall cuts the line from the hero to the aim before it gets there.</summary>
+    static bool Blocked(Vector2 from, Vector2 aim)
+    {
+        var d = Vector2.Normalize(aim - from);
+        float reach = Vector2.Distance(from, aim) - 0.5f;
+        return reach > 0.3f && Physics2D.Raycast(from + d * 0.3f, d, reach - 0.3f, Silkline.Game.Content.GameLayers.WallMask).collider != null;
+    }
+
+    /// <summary>Of some casts, the first (downward ones first) whose end has a clear line to the aim.</summary>
+    static Vector2 ClearPlace(Vector2 from, Vector2 aim)
+    {
+        Vector2[] moves = [new(-1f, -0.5f), new(1f, -0.5f), new(-1f, -1.5f), new(1f, -1.5f), new(-1f, 0.3f), new(1f, 0.3f), new(0f, -1f)];
+        foreach (var m in moves)
+        {
+            var d = Vector2.Normalize(m);
+            var hit = Physics2D.Raycast(from + d * 0.3f, d, 20f, Silkline.Game.Content.GameLayers.WallMask);
+            if (hit.collider != null && Vector2.Distance(hit.point, from) > 0.6f && !Blocked(hit.point - d * 0.3f, aim)) return m;
+        }
+        return moves[0];
     }
 
     static readonly Vector2[] Across = [new(0f, 0f), new(0f, 0.5f), new(0f, -0.5f), new(0.35f, 0.3f), new(-0.35f, 0.3f), new(0.35f, -0.3f), new(-0.35f, -0.3f)];
