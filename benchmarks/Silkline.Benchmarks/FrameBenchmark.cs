@@ -43,6 +43,16 @@ public sealed class FrameBenchmark : Benchmark
     {
         if (!DisplayProbe.CanOpenDisplay()) throw new BenchmarkFailure(DisplayProbe.NoDisplayMessage);
         var folder = Path.Combine(Path.GetTempPath(), "silkline-frame-" + Guid.NewGuid().ToString("N"));
+        try { return InWindow(fonts => Measure(folder, fonts)); }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs <paramref name="measure"/> in a window of the program's size, no frame cap, with the program's fonts.</summary>
+    internal static T InWindow<T>(Func<RaylibFonts, T> measure)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Silkline frame benchmark");
@@ -52,16 +62,15 @@ public sealed class FrameBenchmark : Benchmark
         {
             using var fonts = RaylibFonts.Load();
             fonts.MakeMipmaps(); // as the program does after its first frame
-            return Measure(folder, fonts);
+            return measure(fonts);
         }
         finally
         {
             Raylib.CloseWindow();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 
-    sealed class Window(Engine engine, RaylibRenderer renderer)
+    internal sealed class Window(Engine engine, RaylibRenderer renderer)
     {
         public readonly long[] Ticks = new long[4], Bytes = new long[4];
         public bool Measuring;

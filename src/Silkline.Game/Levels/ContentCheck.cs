@@ -109,12 +109,22 @@ public static partial class ContentCheck
         CheckSide("right", right, Scenes.RemovedLimitMarkersRight, name, problems);
     }
 
-    /// <summary>Each boss's own rules over the values its level gives it (points, limits, speeds).</summary>
+    /// <summary>How far inside the arena's walls a boss's point must lie: about half its body.</summary>
+    const float BossReach = 0.4f;
+
+    /// <summary>Each boss's own rules over the values its level gives it (points, limits, speeds); the points it goes to lie inside the arena.</summary>
     static void CheckBosses(SceneObject root, string name, List<string> problems)
     {
+        var arena = Arena(root);
         foreach (var boss in root.GetComponentsInChildren<BossBase>(includeInactive: true))
+        {
             foreach (var (field, problem) in boss.LevelProblems())
                 problems.Add($"{name}: \"{PathOf(boss.gameObject)}\": {field}: {problem}");
+            if (arena is not { } inside) continue;
+            foreach (var (field, p) in boss.PlacesInArena())
+                if (p.X - BossReach < inside.Left || p.X + BossReach > inside.Right || p.Y - BossReach < inside.Floor || p.Y + BossReach > inside.Ceiling)
+                    problems.Add($"{name}: \"{PathOf(boss.gameObject)}\": {field}: ({p.X:0.##}, {p.Y:0.##}) is not inside the arena, from ({inside.Left:0.##}, {inside.Floor:0.##}) to ({inside.Right:0.##}, {inside.Ceiling:0.##}), by {BossReach}");
+        }
     }
 
     static void CheckSide(string side, int markers, IReadOnlyList<int> removed, string name, List<string> problems)

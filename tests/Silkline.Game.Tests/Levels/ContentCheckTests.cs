@@ -95,6 +95,10 @@ public class ContentCheckTests
             ["\"level_07/Boom2Heads\" is a homing bomb 4.60 from the hero's start height, in sight when the level opens"] },
         { "a boss with too few teleport points", level => level["enemies"] = Boss(Boss1Templates.GlobePath, new JsonObject { ["health"] = 4, ["posBossMoving"] = Points(2) }),
             ["posBossMoving: has 2 teleport points; a boss with health 4 needs at least 3"] },
+        { "a boss that teleports into the ceiling", level => level["enemies"] = Boss(Boss1Templates.GlobePath, new JsonObject
+            {
+                ["posBossMoving"] = new JsonArray(new JsonObject { ["x"] = 0, ["y"] = 1 }, new JsonObject { ["x"] = 0, ["y"] = 40 }, new JsonObject { ["x"] = -2.5f, ["y"] = 1 }),
+            }), ["posBossMoving[1]: (0, 40) is not inside the arena", "posBossMoving[2]: (-2.5, 1) is not inside the arena"] },
         { "a charger whose limits are the wrong way round", level => level["enemies"] = Boss(Boss2Templates.Path, new JsonObject { ["limit_Left"] = 1, ["limit_Right"] = -1 }),
             ["limit_Left: must be below limit_Right (1 is not below -1)"] },
         { "a walker that never moves", level => level["enemies"] = Boss(Boss3Templates.Path, new JsonObject { ["speed"] = 0 }),

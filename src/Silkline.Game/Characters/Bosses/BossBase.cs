@@ -28,6 +28,9 @@ public abstract class BossBase : EnemyBase
     /// <summary>What is wrong with the values a level gives the boss, by field; nothing by default.</summary>
     public virtual IEnumerable<(string Field, string Problem)> LevelProblems() => [];
 
+    /// <summary>Points of the level the boss goes to (by field), each to lie inside the arena; none by default.</summary>
+    public virtual IEnumerable<(string Field, Vector2 Point)> PlacesInArena() => [];
+
     /// <summary>The rule of a walk between two x limits at a speed.</summary>
     protected IEnumerable<(string, string)> WalkProblems(float left, float right, float speed)
     {

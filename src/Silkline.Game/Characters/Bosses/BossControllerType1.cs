@@ -55,6 +55,11 @@ public class BossControllerType1 : BossBase
             yield return (nameof(posBossMoving), $"has {posBossMoving.Length} teleport points; a boss with health {Text(health)} needs at least {needed}");
     }
 
+    public override IEnumerable<(string Field, Vector2 Point)> PlacesInArena()
+    {
+        for (int i = 0; i < posBossMoving.Length; i++) yield return ($"{nameof(posBossMoving)}[{i}]", posBossMoving[i]);
+    }
+
     protected override void Start()
     {
         base.Start();
