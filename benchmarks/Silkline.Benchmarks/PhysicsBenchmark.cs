@@ -16,7 +16,7 @@ namespace Silkline.Benchmarks;
 /// beside a bare Aether world holding the same bodies, in the same process. Two scenes:
 /// a typical level (walled arena, a hero and 10 enemies with bodies and trigger weapons, 20 ragdoll pieces
 /// falling, 60 casts a frame), a crowded arena (200 dynamic bodies, 50 transform-driven triggers), and ten
-/// humanoid ragdolls falling at once in a walled arena, each thrown again every 12 frames (on both sides its limbs
+/// humanoid ragdolls falling at once in a walled arena, each thrown again every two seconds (on both sides its limbs
 /// and hinges made anew). Both worlds sweep only continuous (bullet) bodies against walls.
 /// </summary>
 public sealed partial class PhysicsBenchmark : Benchmark
