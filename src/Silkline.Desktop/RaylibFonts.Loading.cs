@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Silkline.Platform.Logging;
 
@@ -32,7 +33,20 @@ public sealed unsafe partial class RaylibFonts
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, GlyphPadding, 0);
         font.Recs = recs;
+        CropToGlyphs(ref atlas, recs, font.GlyphCount);
         return new Raster(font, atlas);
+    }
+
+    /// <summary>
+    /// Raylib sizes the atlas for more glyphs than are packed into it, row by row from the top: the rows below
+    /// the last glyph (a power of two, for even mipmaps) are cut off, so that less is uploaded and mipmapped.
+    /// </summary>
+    static void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, (int)MathF.Ceiling(bottom) + GlyphPadding));
+        if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
 
     /// <summary>Space kept around each glyph in the atlas, as Raylib's own font loading keeps it.</summary>
@@ -88,6 +102,8 @@ public sealed unsafe partial class RaylibFonts
             }
             Raylib.UnloadImage(r.Atlas);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // the glyphs of the last row come near the atlas's cut edge: filtering must not wrap to the top row
+            Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
             return true;
         }
 

@@ -171,6 +171,111 @@ public class DesktopNotificationsTests
         Assert.Contains(log.Errors, e => e.Contains(h.Folder));
     }
 
+    /// <summary>A schedule as earlier versions wrote it (with a serializer): every part of a channel and a notification.</summary>
+    const string EarlierFile = """
+        {
+          "channels": [
+            {
+              "id": "daily",
+              "name": "Daily",
+              "description": "Daily reminders",
+              "importance": "High",
+              "group": "reminders",
+              "canShowBadge": true,
+              "enableLights": false,
+              "enableVibration": true,
+              "canBypassDnd": false
+            },
+            {
+              "id": "news",
+              "name": "News \u0022\u00E9\u0022",
+              "description": "",
+              "importance": "Low",
+              "canShowBadge": false,
+              "enableLights": false,
+              "enableVibration": false,
+              "canBypassDnd": false
+            }
+          ],
+          "notifications": [
+            {
+              "id": 3,
+              "channelId": "daily",
+              "notification": {
+                "title": "Come back",
+                "text": "Level 7 waits",
+                "fireTime": "2026-01-16T11:00:00",
+                "repeatInterval": "1.00:00:00",
+                "smallIcon": "icon_0",
+                "largeIcon": "icon_1",
+                "intentData": "1"
+              }
+            },
+            {
+              "id": 4,
+              "channelId": "news",
+              "notification": {
+                "title": "A",
+                "text": "B",
+                "fireTime": "2026-01-17T09:30:15.25Z"
+              }
+            }
+          ]
+        }
+
+        """;
+
+    [Fact]
+    public void A_schedule_written_by_earlier_versions_is_read_whole_and_written_back_the_same()
+    {
+        using var h = new SdkHost();
+        var path = h.File(DesktopNotifications.FileName);
+        File.WriteAllText(path, EarlierFile);
+        var notes = (DesktopNotifications)h.Services.Notifications;
+        Assert.Equal(
+            [
+                new NotificationChannel("daily", "Daily", "Daily reminders", NotificationImportance.High) { Group = "reminders", CanShowBadge = true, EnableVibration = true },
+                new NotificationChannel("news", "News \"é\"", "", NotificationImportance.Low),
+            ],
+            notes.Channels);
+        Assert.Equal(
+            [
+                new ScheduledNotification(3, "daily", new LocalNotification("Come back", "Level 7 waits", new DateTime(2026, 1, 16, 11, 0, 0))
+                    { RepeatInterval = TimeSpan.FromDays(1), SmallIcon = "icon_0", LargeIcon = "icon_1", IntentData = "1" }),
+                new ScheduledNotification(4, "news", new LocalNotification("A", "B", new DateTime(2026, 1, 17, 9, 30, 15, 250, DateTimeKind.Utc))),
+            ],
+            notes.Pending);
+        Assert.Equal(DateTimeKind.Utc, notes.Pending[1].Notification.FireTime.Kind);
+
+        notes.Save();
+        Assert.Equal(EarlierFile.ReplaceLineEndings("\n"), File.ReadAllText(path));
+        Assert.Equal(5, notes.SendNotification(Note("next", 2, "5"), "daily"));
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("""{ "channels": { "id": "c" } }""")]
+    [InlineData("""{ "channels": [ null ] }""")]
+    [InlineData("""{ "channels": [ { "id": 7 } ] }""")]
+    [InlineData("""{ "channels": [ { "id": "c", "importance": "Loud" } ] }""")]
+    [InlineData("""{ "channels": [ { "id": "c", "canShowBadge": "yes" } ] }""")]
+    [InlineData("""{ "notifications": [ { "id": "one", "channelId": "c", "notification": { "title": "t", "text": "x" } } ] }""")]
+    [InlineData("""{ "notifications": [ { "id": 1, "channelId": "c", "notification": { "title": "t" } } ] }""")]
+    [InlineData("""{ "notifications": [ { "id": 1, "channelId": "c", "notification": { "title": "t", "text": "x", "fireTime": "tomorrow" } } ] }""")]
+    [InlineData("""{ "notifications": [ { "id": 1, "channelId": "c", "notification": { "title": "t", "text": "x", "repeatInterval": 86400 } } ] }""")]
+    [InlineData("""{ "channels": [], }""")]
+    public void A_file_with_a_part_of_the_wrong_kind_is_set_aside_whole(string content)
+    {
+        using var h = new SdkHost();
+        File.WriteAllText(h.File(DesktopNotifications.FileName), content);
+        using var log = Log.Capture();
+        var notes = (DesktopNotifications)h.Services.Notifications;
+        Assert.Empty(notes.Channels);
+        Assert.Empty(notes.Pending);
+        Assert.Single(Directory.GetFiles(h.Folder, DesktopNotifications.FileName + ".corrupt-*"));
+        Assert.Single(log.Errors);
+    }
+
     [Fact]
     public void Bad_UTF_8_in_the_file_is_a_malformed_file_set_aside()
     {

@@ -94,6 +94,20 @@ public sealed class DesktopAttribution : IAttribution
         fields(w);
     });
 
+    /// <summary>The id file's content, <c>{"deviceId":"..."}</c> and a line end (written by hand: a serializer takes long to set up at start).</summary>
+    static byte[] DeviceIdFile(string id)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("deviceId", id);
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
     string LoadOrMakeDeviceId()
     {
         var path = sim.DataFile(IdFileName);
@@ -117,7 +131,7 @@ public sealed class DesktopAttribution : IAttribution
 
         var made = $"{new DateTimeOffset(sim.UtcNow).ToUnixTimeMilliseconds()}-{Guid.NewGuid():N}";
         firstLaunch = true;
-        try { SafeFile.WriteAllText(path, JsonSerializer.Serialize(new Dictionary<string, string> { ["deviceId"] = made }) + "\n"); }
+        try { SafeFile.WriteAllBytes(path, DeviceIdFile(made)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{path}: could not be saved: {e.Message}");

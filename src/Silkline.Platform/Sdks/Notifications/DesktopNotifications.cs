@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Storage;
@@ -12,25 +11,10 @@ namespace Silkline.Platform.Sdks;
 /// frame that changed them. The permission is granted unless the settings deny it; the command-line option
 /// <c>--opened-from-notification TEXT</c> gives the intent data of the notification that opened the app.
 /// </summary>
-public sealed partial class DesktopNotifications : ILocalNotifications, ISimulatedService
+public sealed class DesktopNotifications : ILocalNotifications, ISimulatedService
 {
     public const string FileName = "notifications.json";
     public const string OpenedOption = "--opened-from-notification";
-
-    sealed class FileContent
-    {
-        public List<NotificationChannel> Channels { get; set; } = new();
-        public List<ScheduledNotification> Notifications { get; set; } = new();
-    }
-
-    /// <summary>The file's form, made at build time: no reflection over the types when the first frame saves them.</summary>
-    [JsonSourceGenerationOptions(
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        UseStringEnumConverter = true)]
-    [JsonSerializable(typeof(FileContent))]
-    sealed partial class ScheduleJson : JsonSerializerContext;
 
     readonly SimContext sim;
     readonly List<NotificationChannel> channels;
@@ -41,10 +25,7 @@ public sealed partial class DesktopNotifications : ILocalNotifications, ISimulat
     public DesktopNotifications(Engine engine)
     {
         sim = new SimContext(engine, 707);
-        _ = ScheduleJson.Default.FileContent; // the form is made as the service starts, not when a frame first saves
-        var content = Read();
-        channels = content.Channels;
-        pending = content.Notifications;
+        (channels, pending) = Read();
         foreach (var n in pending) nextId = Math.Max(nextId, n.Id);
     }
 
@@ -99,29 +80,20 @@ public sealed partial class DesktopNotifications : ILocalNotifications, ISimulat
     public void Save()
     {
         dirty = false;
-        var content = new FileContent { Channels = channels, Notifications = pending };
-        try { SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(content, ScheduleJson.Default.FileContent) + "\n"); }
+        try { SafeFile.WriteAllBytes(FilePath, NotificationScheduleFile.Write(channels, pending)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{FilePath}: could not be saved: {e.Message}");
         }
     }
 
-    FileContent Read()
+    (List<NotificationChannel>, List<ScheduledNotification>) Read()
     {
         var path = FilePath;
         try
         {
             var bytes = SafeFile.ReadAllBytesOrNull(path);
-            if (bytes == null) return new FileContent();
-            var content = JsonSerializer.Deserialize(SafeFile.Utf8Text(bytes).Span, ScheduleJson.Default.FileContent) ?? throw new JsonException("expected a JSON object");
-            content.Channels ??= new();
-            content.Notifications ??= new();
-            foreach (var c in content.Channels) if (c?.Id == null) throw new JsonException("a channel without an id");
-            foreach (var n in content.Notifications)
-                if (n?.ChannelId == null || n.Notification?.Title == null || n.Notification.Text == null)
-                    throw new JsonException("a notification without its channel, title or text");
-            return content;
+            if (bytes != null) return NotificationScheduleFile.Read(SafeFile.Utf8Text(bytes));
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
@@ -131,6 +103,6 @@ public sealed partial class DesktopNotifications : ILocalNotifications, ISimulat
         {
             Log.Error($"{path}: unreadable ({e.Message}); no notifications are pending");
         }
-        return new FileContent();
+        return (new(), new());
     }
 }
