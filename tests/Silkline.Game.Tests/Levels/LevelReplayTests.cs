@@ -45,7 +45,7 @@ public class LevelReplayTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Levels_from_2_on_with_a_losing_log_are_lost_by_it()
+    public void Levels_from_2_on_are_lost_by_their_losing_log()
     {
         var failures = new List<string>();
         var without = new List<int>();
@@ -59,7 +59,7 @@ public class LevelReplayTests(ITestOutputHelper output)
             trial.RunUntilOver(Finish);
             if (!trial.Lost) failures.Add($"level {level}: the bad cast leaves the hero alive ({(trial.Won ? "won" : "still going")})");
         }
-        if (without.Count > 0) output.WriteLine($"levels with a replay but no losing log yet: {string.Join(", ", without)}");
+        Assert.True(without.Count == 0, $"levels with a replay but no losing log: {string.Join(", ", without)}");
         Assert.Empty(failures);
     }
 
