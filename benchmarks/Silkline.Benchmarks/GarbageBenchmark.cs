@@ -26,7 +26,7 @@ public sealed class GarbageBenchmark : Benchmark
     public override string Name => "garbage";
     public override string Description => "bytes per steady frame of scripted play on the busiest level, headless and in the window, against none";
 
-    readonly record struct Side(string Name, SteadyFrames Steady, double AetherBytes, int Casts)
+    readonly record struct Side(string Name, SteadyFrames Steady, double AetherBytes, int Casts, PartMeter Parts)
     {
         public override string ToString() =>
             $"{Name} {Steady.BytesPerFrame:0.#} B per steady frame ({AetherBytes:0.#} inside Aether's steps; {Steady.Allocating} of {Steady.Count} steady frames allocated, worst {Steady.Worst} B; {Casts} casts)";
@@ -38,9 +38,11 @@ public sealed class GarbageBenchmark : Benchmark
         int level = ScriptedPlay.BusiestLevels(content, 1)[0];
         var headless = Headless(content, level);
         Console.WriteLine(headless);
+        Console.WriteLine($"  by part: {headless.Parts.Report()}");
         if (!DisplayProbe.CanOpenDisplay()) throw new BenchmarkFailure($"{headless}; the window: {DisplayProbe.NoDisplayMessage}");
         var window = FrameBenchmark.InWindow(fonts => InWindow(content, level, fonts));
         Console.WriteLine(window);
+        Console.WriteLine($"  by part: {window.Parts.Report()}");
         string summary = $"garbage on level {level}: {headless}; {window}";
         if (headless.Steady.BytesPerFrame > Target || window.Steady.BytesPerFrame > Target)
             throw new BenchmarkFailure($"{summary}: above the target of {Target:0} B");
@@ -88,6 +90,8 @@ public sealed class GarbageBenchmark : Benchmark
 
             var physics = engine.Module<PhysicsWorld>();
             var steady = new SteadyFrames(physics);
+            var parts = new PartMeter();
+            engine.Probe = parts;
             int casts = play.Casts;
             long aether = 0;
             for (int i = 0; i < frames; i++)
@@ -96,10 +100,13 @@ public sealed class GarbageBenchmark : Benchmark
                 steady.Before();
                 bool edge = play.Frame();
                 if (!play.Playing) { steady.Skip(); continue; }
-                if (steady.After(edge)) aether += physics.AetherAllocatedBytes - aether0;
+                if (!steady.After(edge)) continue;
+                parts.Keep();
+                aether += physics.AetherAllocatedBytes - aether0;
             }
+            engine.Probe = null;
             if (steady.Count == 0) throw new BenchmarkFailure($"{name}: no steady frame of play");
-            return new Side(name, steady, aether / (double)steady.Count, play.Casts - casts);
+            return new Side(name, steady, aether / (double)steady.Count, play.Casts - casts, parts);
         }
         finally
         {

@@ -16,7 +16,8 @@ namespace Silkline.Benchmarks;
 /// beside a bare Aether world holding the same bodies, in the same process. Two scenes:
 /// a typical level (walled arena, a hero and 10 enemies with bodies and trigger weapons, 20 ragdoll pieces
 /// falling, 60 casts a frame), a crowded arena (200 dynamic bodies, 50 transform-driven triggers), and ten
-/// humanoid ragdolls falling at once in a walled arena, each thrown again every two seconds.
+/// humanoid ragdolls falling at once in a walled arena, each thrown again every two seconds (on both sides its limbs
+/// and hinges made anew). Both worlds sweep only continuous (bullet) bodies against walls.
 /// </summary>
 public sealed partial class PhysicsBenchmark : Benchmark
 {
@@ -490,7 +491,10 @@ public sealed partial class PhysicsBenchmark : Benchmark
         return scene;
     }
 
-    /// <summary>The same figures as bare Aether bodies: a box along each bone to its first child (a circle at a tip), hinged at the bones.</summary>
+    /// <summary>
+    /// The same figures as bare Aether bodies: a box along each bone to its first child (a circle at a tip), hinged at
+    /// the bones, with the limbs' drag of our ragdolls; a rethrow removes a figure and makes it anew, as ours does.
+    /// </summary>
     static IScene BuildBareRagdolls()
     {
         var scene = new BareScene();
@@ -514,7 +518,7 @@ public sealed partial class PhysicsBenchmark : Benchmark
             turn[b] = turn[parent[b]] + bones[b].Rotation;
         }
         var figures = new Body[RagdollCount][];
-        for (int i = 0; i < RagdollCount; i++)
+        void Make(int i)
         {
             var bodies = figures[i] = new Body[n];
             var start = FigureStart(i);
@@ -530,30 +534,27 @@ public sealed partial class PhysicsBenchmark : Benchmark
                 f.CollisionCategories = Cat(RagdollLayer);
                 f.CollidesWith = Cat(WallLayer);
                 body.Mass = LimbMass;
+                body.LinearDamping = PhysicsRagdollSimulation.LimbDrag;
+                body.AngularDamping = PhysicsRagdollSimulation.LimbAngularDrag;
                 body.LinearVelocity = Ae(FigureThrow(i) / LimbMass);
                 if (parent[b] >= 0)
                 {
                     var joint = new RevoluteJoint(bodies[parent[b]], body, body.Position, true);
-                    joint.SetLimits(-75f * MathF.PI / 180f, 75f * MathF.PI / 180f);
+                    joint.SetLimits(-PhysicsRagdollSimulation.HingeLimit * MathF.PI / 180f, PhysicsRagdollSimulation.HingeLimit * MathF.PI / 180f);
                     joint.LimitEnabled = true;
                     world.Add(joint);
                 }
                 bodies[b] = body;
             }
         }
+        for (int i = 0; i < RagdollCount; i++) Make(i);
         int frame = 0, next = 0;
         scene.PerFrame.Add(() =>
         {
             if (++frame % RethrowEvery != 0) return;
             int i = next++ % RagdollCount;
-            var start = FigureStart(i);
-            for (int b = 0; b < n; b++)
-            {
-                var body = figures[i][b];
-                body.SetTransform(Ae(start + at[b]), body.Rotation);
-                body.LinearVelocity = Ae(FigureThrow(i) / LimbMass);
-                body.AngularVelocity = 0f;
-            }
+            foreach (var body in figures[i]) world.Remove(body);
+            Make(i);
         });
         return scene;
     }

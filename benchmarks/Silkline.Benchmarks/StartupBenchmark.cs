@@ -13,8 +13,8 @@ namespace Silkline.Benchmarks;
 /// right after their first frame is presented; the time is taken here, when that line arrives. The desktop
 /// program writes its own timeline after it, shown as a breakdown.
 /// Work on both sides: a .NET process started, a window of the same size and flags opened, one frame presented.
-/// The game also loads its fonts, boots its scenes and services and runs and draws its first engine frame: the
-/// loading screen. The time to the process's exit is shown beside it.
+/// The game also checks that the display opens, loads its fonts, boots its scenes and services and runs and draws its
+/// first engine frame: the loading screen. The time to the process's exit is shown beside it.
 /// </summary>
 public sealed class StartupBenchmark : Benchmark
 {

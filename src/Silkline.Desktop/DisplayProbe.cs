@@ -14,19 +14,42 @@ public static partial class DisplayProbe
 
     public static bool CanOpenDisplay(Func<string, string?> getEnv)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        using var display = Open(getEnv);
+        return display != null;
+    }
+
+    /// <summary>
+    /// A connection to the display, or null when it cannot be opened; kept until disposed. Keep it open until
+    /// the window is: an X server that resets when its last client leaves (Xvfb does) would otherwise reset
+    /// between the probe and the window, and the window would wait for that.
+    /// </summary>
+    public static Connection? Open() => Open(Environment.GetEnvironmentVariable);
+
+    public static Connection? Open(Func<string, string?> getEnv)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Connection(IntPtr.Zero);
         var name = getEnv("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return false;
+        if (string.IsNullOrEmpty(name)) return null;
         try
         {
             var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            return display == IntPtr.Zero ? null : new Connection(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return null;
+        }
+    }
+
+    /// <summary>An open display connection (none where there is no X display to probe).</summary>
+    public sealed class Connection(IntPtr display) : IDisposable
+    {
+        IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero) XCloseDisplay(display);
+            display = IntPtr.Zero;
         }
     }
 

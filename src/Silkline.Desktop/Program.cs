@@ -16,7 +16,9 @@ catch (ArgumentException e)
     return 1;
 }
 
-if (!DisplayProbe.CanOpenDisplay())
+// held until the program ends, so that the display does not lose its last client before the window opens
+using var display = DisplayProbe.Open();
+if (display == null)
 {
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
     return 2;

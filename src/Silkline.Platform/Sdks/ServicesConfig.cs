@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Storage;
 
@@ -9,7 +8,7 @@ namespace Silkline.Platform.Sdks;
 /// Account settings of the outside services (keys, ad unit identifiers, the app's identifier) and the
 /// desktop simulations' settings, read from <c>content/services.json</c>. Nothing of it is built into code.
 /// </summary>
-public sealed partial class ServicesConfig
+public sealed class ServicesConfig
 {
     public const string FileName = "services.json";
 
@@ -65,23 +64,127 @@ public sealed partial class ServicesConfig
     /// <summary>The remote unit-identifier default of a key, "" when the file has none.</summary>
     public string RemoteUnitId(string key) => RemoteUnitIds.TryGetValue(key, out var v) ? v : "";
 
-    /// <summary>The file's form, made at build time: the boot reads it without reflecting over these types.</summary>
-    [JsonSourceGenerationOptions(
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true)]
-    [JsonSerializable(typeof(ServicesConfig))]
-    sealed partial class SettingsJson : JsonSerializerContext;
-
-    /// <summary>Reads the settings; throws <see cref="FormatException"/> when the text is not a valid settings object.</summary>
+    /// <summary>
+    /// Reads the settings; throws <see cref="FormatException"/> when the text is not a valid settings object.
+    /// Names in any case, comments and trailing commas allowed, unknown names skipped, null for "not set". Read
+    /// by hand: a serializer takes longer to set up than the program takes to start.
+    /// </summary>
     public static ServicesConfig Parse(string json)
     {
-        ServicesConfig? config;
-        try { config = JsonSerializer.Deserialize(json, SettingsJson.Default.ServicesConfig); }
+        var config = new ServicesConfig();
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind == JsonValueKind.Null) throw new FormatException("expected a JSON object, found null");
+            foreach (var p in Members(doc.RootElement))
+                switch (p.Name.ToLowerInvariant())
+                {
+                    case "packageidentifier": config.PackageIdentifier = Text(p)!; break;
+                    case "storewebhost": config.StoreWebHost = Text(p)!; break;
+                    case "mediation": config.Mediation = ReadMediation(p); break;
+                    case "adnetwork": config.AdNetwork = ReadAdNetwork(p); break;
+                    case "remoteunitids": config.RemoteUnitIds = ReadTexts(p); break;
+                    case "attribution": config.Attribution = ReadAttribution(p); break;
+                    case "desktop": config.Desktop = ReadDesktop(p); break;
+                }
+        }
         catch (JsonException e) { throw new FormatException(e.Message, e); }
-        if (config == null) throw new FormatException("expected a JSON object, found null");
         return config.Normalized();
     }
+
+    static MediationSettings ReadMediation(JsonProperty section)
+    {
+        var m = new MediationSettings();
+        foreach (var p in Members(section))
+            switch (p.Name.ToLowerInvariant())
+            {
+                case "sdkkey": m.SdkKey = Text(p)!; break;
+                case "banneradunitid": m.BannerAdUnitId = Text(p)!; break;
+                case "interstitialadunitid": m.InterstitialAdUnitId = Text(p)!; break;
+                case "rewardedadunitid": m.RewardedAdUnitId = Text(p)!; break;
+                case "appopenadunitid": m.AppOpenAdUnitId = Text(p)!; break;
+            }
+        return m;
+    }
+
+    static AdNetworkSettings ReadAdNetwork(JsonProperty section)
+    {
+        var a = new AdNetworkSettings();
+        foreach (var p in Members(section))
+            switch (p.Name.ToLowerInvariant())
+            {
+                case "interstitialadunitid": a.InterstitialAdUnitId = Text(p)!; break;
+                case "rewardedadunitid": a.RewardedAdUnitId = Text(p)!; break;
+                case "banneradunitid": a.BannerAdUnitId = Text(p)!; break;
+                case "testdeviceid": a.TestDeviceId = Text(p)!; break;
+            }
+        return a;
+    }
+
+    static AttributionSettings ReadAttribution(JsonProperty section)
+    {
+        var a = new AttributionSettings();
+        foreach (var p in Members(section))
+            switch (p.Name.ToLowerInvariant())
+            {
+                case "devkey": a.DevKey = Text(p)!; break;
+                case "appid": a.AppId = Text(p)!; break;
+            }
+        return a;
+    }
+
+    static DesktopSettings ReadDesktop(JsonProperty section)
+    {
+        var d = new DesktopSettings();
+        foreach (var p in Members(section))
+            switch (p.Name.ToLowerInvariant())
+            {
+                case "consentrequired": d.ConsentRequired = Flag(p); break;
+                case "notificationpermissiondenied": d.NotificationPermissionDenied = Flag(p); break;
+                case "adloadseconds": d.AdLoadSeconds = Seconds(p); break;
+                case "interstitialclosedelayseconds": d.InterstitialCloseDelaySeconds = Seconds(p); break;
+                case "rewardedseconds": d.RewardedSeconds = Seconds(p); break;
+            }
+        return d;
+    }
+
+    static Dictionary<string, string> ReadTexts(JsonProperty section)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in Members(section)) texts[p.Name] = Text(p) ?? "";
+        return texts;
+    }
+
+    /// <summary>The members of an object; none for null (the section keeps its defaults).</summary>
+    static JsonElement.ObjectEnumerator Members(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => e.EnumerateObject(),
+        JsonValueKind.Null => default,
+        _ => throw new FormatException($"expected a JSON object, found {e.ValueKind}"),
+    };
+
+    static JsonElement.ObjectEnumerator Members(JsonProperty section)
+    {
+        try { return Members(section.Value); }
+        catch (FormatException e) { throw new FormatException($"\"{section.Name}\": {e.Message}"); }
+    }
+
+    static string? Text(JsonProperty p) => p.Value.ValueKind switch
+    {
+        JsonValueKind.String => p.Value.GetString(),
+        JsonValueKind.Null => null,
+        _ => throw new FormatException($"\"{p.Name}\" must be a text"),
+    };
+
+    static bool Flag(JsonProperty p) => p.Value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new FormatException($"\"{p.Name}\" must be true or false"),
+    };
+
+    static float Seconds(JsonProperty p) =>
+        p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float v) ? v : throw new FormatException($"\"{p.Name}\" must be a number");
 
     /// <summary>
     /// Reads the file. A missing, unreadable or malformed file logs one error and gives empty placeholders,

@@ -291,33 +291,11 @@ public class BodyTests
         Assert.Equal(passes, bullet.transform.position.X > plankObject.transform.position.X);
     }
 
-    [Fact]
-    public void Discrete_bodies_moving_on_a_static_floor_step_without_allocating()
-    {
-        using var s = new PhysicsScene();
-        s.Box("floor", 0, -1, 20, 1);
-        var bodies = new List<Rigidbody2D>();
-        for (int i = 0; i < 6; i++)
-            bodies.Add(PhysicsScene.Body(i % 2 == 0 ? s.Box("crate" + i, -5 + 2 * i, 0, 0.5f, 0.5f) : s.Circle("ball" + i, -5 + 2 * i, 0, 0.25f)));
-        // pushed to and fro about where it started, so that none sleeps and each keeps its contact with the floor
-        void Frames(int n)
-        {
-            for (int f = 0; f < n; f++)
-            {
-                var push = new Vector2(f % 60 is < 15 or >= 45 ? 3f : -3f, 0f);
-                foreach (var rb in bodies) rb.AddForce(push);
-                s.Step();
-            }
-        }
-        Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.All(bodies, rb => Assert.False(rb.IsSleeping()));
-    }
-
-    [Fact]
-    public void Continuous_bodies_lying_still_on_a_static_floor_step_without_allocating()
+    [Theory]
+    // a discrete body is never swept; a continuous one is not while it and what it touches lie still
+    [InlineData(CollisionDetectionMode2D.Discrete, true)]
+    [InlineData(CollisionDetectionMode2D.Continuous, false)]
+    public void Bodies_on_a_static_floor_step_without_allocating(CollisionDetectionMode2D mode, bool pushed)
     {
         using var s = new PhysicsScene();
         s.Box("floor", 0, -1, 20, 1);
@@ -325,16 +303,22 @@ public class BodyTests
         for (int i = 0; i < 6; i++)
         {
             var rb = PhysicsScene.Body(i % 2 == 0 ? s.Box("crate" + i, -5 + 2 * i, -0.25f, 0.5f, 0.5f) : s.Circle("ball" + i, -5 + 2 * i, -0.25f, 0.25f));
-            rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+            rb.collisionDetectionMode = mode;
             bodies.Add(rb);
         }
-        // woken again and again, as a body is that something keeps touching
+        // pushed to and fro about where it started, or woken again and again as by something that keeps
+        // touching it: none sleeps, and each keeps its contact with the floor
         int awake = 0;
         void Frames(int n)
         {
             for (int f = 0; f < n; f++)
             {
-                for (int i = 0; i < bodies.Count; i++) bodies[i].WakeUp();
+                var push = new Vector2(f % 60 is < 15 or >= 45 ? 3f : -3f, 0f);
+                for (int i = 0; i < bodies.Count; i++)
+                {
+                    if (pushed) bodies[i].AddForce(push);
+                    else bodies[i].WakeUp();
+                }
                 s.Step();
                 for (int i = 0; i < bodies.Count; i++) if (!bodies[i].IsSleeping()) awake++;
             }

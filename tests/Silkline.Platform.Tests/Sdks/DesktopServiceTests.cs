@@ -522,6 +522,11 @@ public class ServicesTests
     [InlineData("{ \"mediation\": ")]
     [InlineData("{ \"mediation\": { \"sdkKey\": 5 } }")]
     [InlineData("[]")]
+    [InlineData("{ \"mediation\": [] }")]
+    [InlineData("{ \"remoteUnitIds\": { \"OPEN_AD_UNIT_ID\": 1 } }")]
+    [InlineData("{ \"desktop\": { \"adLoadSeconds\": \"2\" } }")]
+    [InlineData("{ \"desktop\": { \"consentRequired\": 1 } }")]
+    [InlineData("{ \"desktop\": { \"rewardedSeconds\": null } }")]
     public void A_missing_or_malformed_settings_file_logs_one_error_and_gives_empty_placeholders(string? content)
     {
         var folder = Directory.CreateTempSubdirectory("silkline-config-").FullName;
@@ -537,6 +542,33 @@ public class ServicesTests
             Assert.Equal(1f, config.Desktop.AdLoadSeconds);
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void Settings_are_read_with_names_in_any_case_comments_trailing_commas_and_null_for_not_set()
+    {
+        var config = ServicesConfig.Parse("""
+            {
+              // the account
+              "PackageIdentifier": "com.example.x",
+              "storeWebHost": null,
+              "mediation": { "SDKKEY": "key", "unknown": [1, 2], },
+              "adNetwork": null,
+              "remoteUnitIds": { "OPEN_AD_UNIT_ID": "open", "open_ad_unit_id": null },
+              "desktop": { "consentRequired": true, "adLoadSeconds": 0.25 },
+              "later": { "anything": true },
+            }
+            """);
+        Assert.Equal("com.example.x", config.PackageIdentifier);
+        Assert.Equal("", config.StoreWebHost);
+        Assert.Equal("key", config.Mediation.SdkKey);
+        Assert.Equal("", config.Mediation.AppOpenAdUnitId);
+        Assert.Equal("", config.AdNetwork.BannerAdUnitId);
+        Assert.Equal("open", config.RemoteUnitId("OPEN_AD_UNIT_ID"));
+        Assert.Equal("", config.RemoteUnitId("open_ad_unit_id"));
+        Assert.True(config.Desktop.ConsentRequired);
+        Assert.Equal(0.25f, config.Desktop.AdLoadSeconds);
+        Assert.Equal(3f, config.Desktop.InterstitialCloseDelaySeconds);
     }
 
     [Fact]
