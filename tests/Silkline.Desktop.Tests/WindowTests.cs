@@ -352,7 +352,7 @@ public sealed class WindowTests
         { "banner slot", 270, 950, "#1E1915" },
         { "skill 1 at the bottom band's left end", 56, 805, "#3FA7F5" },
         { "skill 2 at its right end", 483, 805, "#B45CF0" },
-        { "replay button in the top band", 20, 40, "#3A4680" },
+        { "coin counter in the top band", 450, 40, "#27305C" },
     };
 
     static readonly Lazy<PngImage> bands = new(() => Screenshot("level", frames: 300, args: ["--level", "14"]));
