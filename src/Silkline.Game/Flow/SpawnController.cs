@@ -26,6 +26,9 @@ public sealed class SpawnController : Component
 
         var arrow = SceneObject.Instantiate(arrowTemplate, position, rotation);
         arrow.transform.SetParent(characterBase.transform, worldPositionStays: true);
+        // the arrow turns about the hero wherever this level starts it (the spawner stands at one start for all)
+        var heroAt = characterBase.transform.position;
+        arrow.transform.position = new Vector3(heroAt.X, heroAt.Y, arrow.transform.position.Z);
         var arrowLineController = arrow.GetComponent<ArrowLineController>()!;
 
         var touch = SceneObject.Instantiate(touchTemplate, position, rotation);

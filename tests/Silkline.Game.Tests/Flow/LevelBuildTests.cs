@@ -107,10 +107,10 @@ public class LevelBuildTests
         Assert.Same(hub.characterBase, touch.characterPlayer);
         Assert.Same(touch, hub.characterBase.touchMoveController);
         Assert.Same(hub.characterBase.transform, touch.arrowLineController.transform.parent);
-        // the arrow was made at the spawner and kept its place when it joined the hero at its start
-        var spawner = hub.spawnController.transform.position;
+        // this level's hero starts away from the spawner; the arrow still turns about the hero
+        Assert.NotEqual(hub.spawnController.transform.position.X, hub.posStartGamePlayer.X);
         var arrowOffset = touch.arrowLineController.transform.localPosition;
-        Assert.True(Vector3.Distance(spawner - hub.posStartGamePlayer.XY0(), arrowOffset) < 1e-4f, $"arrow at {arrowOffset}");
+        Assert.True(new Vector2(arrowOffset.X, arrowOffset.Y).Length() < 1e-4f, $"arrow at {arrowOffset} from the hero");
         Assert.NotNull(touch.drawPlayerController);
         Assert.True(touch.pointClone.activeSelf);
 
