@@ -16,6 +16,7 @@ public sealed class Transform
     Matrix4x4 worldToLocal = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
+    bool inverseDirty = true;   // the inverse is worked out only when asked for
     List<IMoveWatcher>? watchers;
 
     internal Transform(SceneObject owner) { gameObject = owner; }
@@ -80,7 +81,19 @@ public sealed class Transform
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return localToWorld; } }
-    public Matrix4x4 WorldToLocal { get { Refresh(); return worldToLocal; } }
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (inverseDirty)
+            {
+                if (!Matrix4x4.Invert(localToWorld, out worldToLocal)) worldToLocal = Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
@@ -193,7 +206,7 @@ public sealed class Transform
             localToWorld = local * parent.LocalToWorld;
             worldRotation = Quaternion.Concatenate(localRot, parent.rotation);
         }
-        if (!Matrix4x4.Invert(localToWorld, out worldToLocal)) worldToLocal = Matrix4x4.Identity;
+        inverseDirty = true;
         dirty = false;
     }
 }

@@ -24,23 +24,30 @@ public sealed partial class PhysicsWorld
         float length = RayLength(distance);
         queryMask = layerMask;
 
-        CollectInside(origin);
-        if (queryColliders.Count > 0)
+        if (length <= 1e-6f || dir == Vector2.Zero)
         {
-            var first = LowestId(queryColliders);
+            CollectInside(origin);
+            var first = queryColliders.Count > 0 ? LowestId(queryColliders) : null;
             queryColliders.Clear();
-            return new RaycastHit2D(origin, -dir, 0f, 0f, first);
+            return first != null ? new RaycastHit2D(origin, -dir, 0f, 0f, first) : default;
         }
-        if (length <= 1e-6f || dir == Vector2.Zero) return default;
 
+        // one walk of the tree finds both a collider the ray starts inside (its box holds the origin, so the
+        // ray meets it) and the nearest hit
+        queryPoint = ToAe(origin);
+        queryInside = null;
         queryBest = null;
         queryBestFixture = null;
         queryBestFraction = float.MaxValue;
-        world.RayCast(nearestRay, ToAe(origin), ToAe(origin + dir * length));
+        var input = new RayCastInput { Point1 = queryPoint, Point2 = ToAe(origin + dir * length), MaxFraction = 1f };
+        world.ContactManager.BroadPhase.RayCast(nearestProxy, ref input);
+        var inside = queryInside;
         var best = queryBest;
         var fixture = queryBestFixture;
+        queryInside = null;
         queryBest = null;
         queryBestFixture = null;
+        if (inside != null) return new RaycastHit2D(origin, -dir, 0f, 0f, inside);
         if (best == null || fixture == null) return default;
         float d = queryBestFraction * length;
         var normal = ToNum(queryBestNormal);
@@ -152,15 +159,25 @@ public sealed partial class PhysicsWorld
         queryColliders.Add(c);
     }
 
-    float NearestRay(Fixture fixture, AeVector2 point, AeVector2 normal, float fraction)
+    /// <summary>One fixture the nearest-hit ray meets in the tree: inside it, or hit by the ray, or neither.</summary>
+    float NearestProxy(ref RayCastInput input, int proxyId)
     {
-        if (fixture.Tag is not Collider2D c || !Accepts(c, queryMask)) return -1f;
+        var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        if (fixture.Tag is not Collider2D c || !Accepts(c, queryMask)) return input.MaxFraction;
+        if (fixture.TestPoint(ref queryPoint))
+        {
+            if (queryInside == null || c.id < queryInside.id) queryInside = c;
+            return input.MaxFraction;
+        }
+        if (queryInside != null || !fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        float fraction = output.Fraction;
         if (fraction < queryBestFraction || (fraction == queryBestFraction && queryBest != null && c.id < queryBest.id))
         {
             queryBest = c;
             queryBestFixture = fixture;
             queryBestFraction = fraction;
-            queryBestNormal = normal;
+            queryBestNormal = output.Normal;
         }
         return fraction;
     }

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Silkline.Platform.Hosting;
@@ -53,7 +54,9 @@ public sealed partial class PhysicsWorld : EngineModule
 
     // query scratch (queries run on the engine's thread, never inside a step)
     readonly QueryReportFixtureDelegate pointQuery, circleQuery, triggerQuery;
-    readonly RayCastReportFixtureDelegate nearestRay, allRay;
+    readonly RayCastReportFixtureDelegate allRay;
+    readonly BroadPhaseRayCastCallback nearestProxy;
+    Collider2D? queryInside;
     readonly CircleShape probe = new(1f, 0f);
     AeVector2 queryPoint;
     AeTransform probeTransform;
@@ -77,7 +80,7 @@ public sealed partial class PhysicsWorld : EngineModule
         pointQuery = PointQuery;
         circleQuery = CircleQuery;
         triggerQuery = TriggerQuery;
-        nearestRay = NearestRay;
+        nearestProxy = NearestProxy;
         allRay = AllRay;
         Array.Fill(collidesWith, -1);
         Array.Fill(layerNames, "");
