@@ -88,6 +88,29 @@ public class QueryTests
         Assert.Equal(3.3f, all[1].distance, 3);
     }
 
+    public static TheoryData<int, bool, string> StartInsideCases => new()
+    {
+        // mask, queries see triggers, collider reported at distance zero
+        { Physics2D.AllLayers, true, "enemy" },          // inside enemy and zone: the older one
+        { 1 << Zone, true, "zone" },                      // the enemy is off the mask
+        { Physics2D.AllLayers, false, "enemy" },
+        { (1 << Zone) | (1 << Wall), false, "wall" },     // the zone is hidden: the ray goes on to the wall
+    };
+
+    [Theory, MemberData(nameof(StartInsideCases))]
+    public void A_ray_inside_overlapping_colliders_reports_the_oldest_the_mask_admits(int mask, bool seeTriggers, string expected)
+    {
+        using var s = new PhysicsScene();
+        s.Box("enemy", 0, 0, 2, 2, layer: Enemy);
+        s.Box("zone", 0.5f, 0, 2, 2, layer: Zone, trigger: true);
+        s.Box("near", -2, 0, 1, 1, layer: Wall);  // behind the origin: never met
+        s.Box("wall", 4, 0, 1, 4, layer: Wall);
+        Physics2D.queriesHitTriggers = seeTriggers;
+        var hit = Physics2D.Raycast(new Vector2(0.4f, 0f), Vector2.UnitX, 50f, mask);
+        Assert.Equal(expected, hit.collider?.name);
+        Assert.Equal(expected == "wall" ? 3.1f : 0f, hit.distance, 3);
+    }
+
     public static TheoryData<Vector2, Vector2, float, string?> ZeroLengthCases => new()
     {
         // origin, direction, distance, collider found
