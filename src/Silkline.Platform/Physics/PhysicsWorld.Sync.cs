@@ -163,11 +163,13 @@ public sealed partial class PhysicsWorld
         var t = rb.tf;
         if (!force && p == rb.lastPosition && angle == rb.lastAngle) return;
         int before = t.version;
+        // the turn is read before the move, so the transform works out its matrices once
         var wp = t.position;
+        var rotation = t.rotation;
+        float turn = MathX.DeltaAngle(AngleOf(rotation) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad;
         if (wp.X != p.X || wp.Y != p.Y) t.position = new Vector3(p.X, p.Y, wp.Z);
-        float turn = MathX.DeltaAngle(AngleOf(t) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad;
         if (angle != rb.lastAngle && MathF.Abs(turn) > 1e-7f)
-            t.rotation = Quaternion.Concatenate(t.rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
+            t.rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
         rb.lastPosition = p;
         rb.lastAngle = angle;
         rb.syncedVersion = t.version;
