@@ -51,7 +51,7 @@ public static class TutorialBuilder
     /// <summary>The hint shown once the tutorial level has started: a finger drifting along a drag, above a line of text.</summary>
     static SceneObject BuildHint(PlayingPanelController playing)
     {
-        var hint = Ui.Rect(playing, "gr_Tutorial", Place.At(Anchor.Bottom, 0, 220, 900, 420));
+        var hint = Ui.Rect(playing, "gr_Tutorial", Place.At(Anchor.Bottom, 0, DisplayBands.BottomHeight + 20f, 900, 420));
         var track = Ui.Sprite(hint, "Track", Place.Center(0, 70, 560, 60), DragTrack());
         track.raycastTarget = false;
         var hand = Ui.Sprite(hint, "Finger", Place.Center(-200, 70, 130, 130), FingerIcon());
