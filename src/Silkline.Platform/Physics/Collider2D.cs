@@ -3,6 +3,7 @@ using System.Numerics;
 using Silkline.Platform.Objects;
 using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 
 namespace Silkline.Platform.Physics;
 
@@ -24,6 +25,7 @@ public abstract class Collider2D : Component, IMoveWatcher
     internal AeBody? host;
     internal AeBody? ownBody;           // the static body of a collider without a rigid body
     internal readonly List<Fixture> fixtures = new();
+    internal readonly List<DistanceProxy> proxies = new(); // each fixture's shape as sweeps read it, made with it
     internal int syncedVersion = -1;
     internal Affine2 builtFrame;
     internal bool shapeDirty = true;

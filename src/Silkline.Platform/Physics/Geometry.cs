@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using Silkline.Platform.Logging;
@@ -168,5 +169,6 @@ internal sealed class FixtureSink : ShapeSink
         f.Restitution = 0f;
         f.IsSensor = Target.isTrigger;
         Target.fixtures.Add(f);
+        Target.proxies.Add(new DistanceProxy(f.Shape, 0));
     }
 }

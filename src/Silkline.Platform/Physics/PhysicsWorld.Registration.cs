@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
         body.Tag = rb;
         body.AngularDamping = rb.angularDrag;
         body.LinearDamping = rb.drag;
-        rb.ApplyDetection();
+        body.IgnoreCCD = true; // continuous bodies are swept by this layer, not by Aether
         body.FixedRotation = rb.freezeRotation;
         rb.body = body;
         rb.lastPosition = p;

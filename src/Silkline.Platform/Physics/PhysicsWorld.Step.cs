@@ -33,11 +33,12 @@ public sealed partial class PhysicsWorld
         for (int s = 0; s < n; s++)
         {
             BeforeSubStep();
-            ChooseSweeps();
+            MarkStepStarts();
             long before = GC.GetAllocatedBytesForCurrentThread(), started = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(h);
             AetherTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            SweepContinuous(h);
             AfterSubStep();
         }
 

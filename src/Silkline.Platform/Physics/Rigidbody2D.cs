@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkline.Platform.Objects;
 using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AeBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AeVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Silkline.Platform.Physics;
 
@@ -59,6 +60,9 @@ public sealed class Rigidbody2D : Component, IMoveWatcher
     internal Vector2 moveTarget;
     internal Vector2 frozenPosition;   // held coordinates of frozen axes during a step
     internal Vector2 velocityBeforeMove;
+    internal AeVector2 stepFromCentre;  // the centre of mass and turn at the start of the current step
+    internal float stepFromAngle;
+    internal int sweptStep;            // the last step a sweep put this body back where it met something
     internal Vector2 moveVelocity;
 
     public RigidbodyType2D bodyType
@@ -92,23 +96,17 @@ public sealed class Rigidbody2D : Component, IMoveWatcher
         set => constraints = value ? frozen | RigidbodyConstraints2D.FreezeRotation : frozen & ~RigidbodyConstraints2D.FreezeRotation;
     }
 
-    /// <summary>Continuous detection keeps fast bodies from passing through thin colliders.</summary>
+    /// <summary>
+    /// Continuous detection keeps fast bodies from passing through thin colliders: the world sweeps a continuous
+    /// body, and whatever meets it, from where it was to where it went in each step.
+    /// </summary>
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => detection;
-        set { detection = value; ApplyDetection(); }
+        set => detection = value;
     }
 
-    /// <summary>
-    /// Only a continuous body is swept against others: Aether would otherwise sweep every dynamic body
-    /// against static and kinematic ones, building shape proxies each step for bodies that never asked.
-    /// </summary>
-    internal void ApplyDetection()
-    {
-        if (body == null) return;
-        body.IsBullet = detection == CollisionDetectionMode2D.Continuous;
-        body.IgnoreCCD = !body.IsBullet;
-    }
+    internal bool IsContinuous => detection == CollisionDetectionMode2D.Continuous;
 
     public RigidbodyInterpolation2D interpolation { get; set; }
 
