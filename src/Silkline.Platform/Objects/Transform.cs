@@ -57,13 +57,24 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get { Refresh(); return localToWorld.Translation; }
+        get
+        {
+            // a root's world place is its local one: no need to work out its matrix for it
+            if (parent == null) return localPos;
+            Refresh();
+            return localToWorld.Translation;
+        }
         set => localPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocal);
     }
 
     public Quaternion rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            if (parent == null) return localRot;
+            Refresh();
+            return worldRotation;
+        }
         set => localRotation = parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.rotation));
     }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Silkline.Platform.Objects;
 using AeBody = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 
 namespace Silkline.Platform.Physics;
 
@@ -25,13 +24,13 @@ public abstract class Collider2D : Component, IMoveWatcher
     internal AeBody? host;
     internal AeBody? ownBody;           // the static body of a collider without a rigid body
     internal readonly List<Fixture> fixtures = new();
-    internal readonly List<DistanceProxy> proxies = new(); // each fixture's shape as sweeps read it, made with it
+    internal readonly List<SweptShape> sweptShapes = new(); // each fixture's shape as sweeps read it, made with it
     internal int syncedVersion = -1;
     internal Affine2 builtFrame;
     internal bool shapeDirty = true;
     internal int builtLayer = -1;
     internal bool driven;               // moved, resized or reshaped by code after its first step
-    internal bool stepped;
+    internal int joinedAt = -1;         // the world's step count when it first joined: stepped once that count moves on
     /// <summary>Colliders sharing a negative group never touch each other (a ragdoll's pieces); 0 for none.</summary>
     internal short collisionGroup;
     internal int order;                 // place in the world's list, for syncing in its order

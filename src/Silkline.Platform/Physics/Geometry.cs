@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using Silkline.Platform.Logging;
@@ -169,6 +168,6 @@ internal sealed class FixtureSink : ShapeSink
         f.Restitution = 0f;
         f.IsSensor = Target.isTrigger;
         Target.fixtures.Add(f);
-        Target.proxies.Add(new DistanceProxy(f.Shape, 0));
+        Target.sweptShapes.Add(SweptShape.Of(f));
     }
 }

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Silkline.Platform.Hosting;
@@ -58,10 +59,13 @@ public sealed partial class PhysicsWorld
             c.host.GetTransform(out scanTransform);
             // the fixtures' stored proxy boxes go stale when their body moves: one box around all of
             // them afresh, and each collider found is tested against every fixture once
+            scanBoxes.Clear();
             c.fixtures[0].Shape.ComputeAABB(out var box, ref scanTransform, 0);
+            scanBoxes.Add(box);
             for (int f = 1; f < c.fixtures.Count; f++)
             {
                 c.fixtures[f].Shape.ComputeAABB(out var more, ref scanTransform, 0);
+                scanBoxes.Add(more);
                 box.Combine(ref more);
             }
             world.QueryAABB(triggerQuery, ref box);
@@ -99,8 +103,12 @@ public sealed partial class PhysicsWorld
         if (other.isTrigger && other.id < trigger.id && IsScanned(other)) return true; // found from its own scan
         if (!PairAllowed(trigger, other)) return true;
         fixture.Body.GetTransform(out var otherTransform);
+        // the tree's boxes are fattened: a box around the shape where it is now rules most of them out cheaply
+        fixture.Shape.ComputeAABB(out var otherBox, ref otherTransform, 0);
         for (int i = 0; i < trigger.fixtures.Count; i++)
         {
+            var triggerBox = scanBoxes[i];
+            if (!AABB.TestOverlap(ref triggerBox, ref otherBox)) continue;
             if (Overlaps(trigger.fixtures[i].Shape, ref scanTransform, fixture.Shape, ref otherTransform))
             {
                 currentPairs.Add(Key(trigger, other));

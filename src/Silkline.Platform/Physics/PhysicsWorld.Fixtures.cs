@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
         // The broad phase keeps a removed fixture in its free nodes until they are reused: it must not hold the collider.
         for (int i = 0; i < c.fixtures.Count; i++) c.fixtures[i].Tag = null;
         c.fixtures.Clear();
-        c.proxies.Clear();
+        c.sweptShapes.Clear();
     }
 
     /// <summary>Wakes the bodies touching this one, so nothing sleeps in the air when it moves or goes away.</summary>

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
         if (c.id == 0) c.id = nextId++;
         colliders.Add(c);
         c.order = nextOrder++;
+        if (c.joinedAt < 0) c.joinedAt = steps;
         c.tf.Watch(c);
         byId[c.id] = c;
         c.attached = FindBody(c.tf);
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld
         rb.syncedVersion = t.version;
         bodies.Add(rb);
         rb.order = nextOrder++;
+        if (rb.joinedAt < 0) rb.joinedAt = steps;
         t.Watch(rb);
         var v = rb.TakeStoredVelocity();
         float w = rb.TakeStoredAngularVelocity();

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             world.Step(h);
             AetherTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            SweepContinuous(h);
+            SweepContinuous();
             AfterSubStep();
         }
 
@@ -58,8 +58,7 @@ public sealed partial class PhysicsWorld
         WriteBack();
         Sync(true);
         FindTriggerContacts();
-        for (int i = 0; i < colliders.Count; i++) colliders[i].stepped = true;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].stepped = true;
+        steps++;
         Dispatch();
     }
 

@@ -11,9 +11,8 @@ namespace Silkline.Platform.Physics;
 /// <summary>
 /// Continuous detection. Aether steps every body discretely; after each step a continuous body, and whatever came
 /// near it, is swept from where it was to where it went against the solid shapes it was not yet touching. Where
-/// the first touch comes part-way through the step, the two bodies go back to where they met, lose their speed
-/// into each other (our shapes do not bounce) and drift on for the rest of the step; the next step's contact
-/// takes over from there. Aether's own sweep would build two shape proxies (small arrays) for every contact
+/// the first touch comes part-way through the step, the two bodies go back to where they met and lose their
+/// speed into each other (our shapes do not bounce); the next step's contact takes over from there. Aether's own sweep would build two shape proxies (small arrays) for every contact
 /// it looks at, every step; here each fixture's proxy is made once, with the fixture.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -21,14 +20,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Meetings found in one step, the earliest first.</summary>
     readonly List<SweepMeeting> meetings = new();
     readonly TOIInput toiInput = new();
-    int stepCount;
+    int subSteps;
+
+    /// <summary>
+    /// Two shapes closing in on each other by less than this in a step (metres, turns counted at the shapes' reach)
+    /// are left to the solver: nothing this thin is made, and the next step's contact takes up the overlap.
+    /// </summary>
+    internal const float SweptMotion = 0.02f;
 
     readonly record struct SweepMeeting(float Alpha, Contact Contact);
 
     /// <summary>Notes where each moving body starts the step.</summary>
     void MarkStepStarts()
     {
-        stepCount++;
+        subSteps++;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -38,8 +43,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Sweeps the continuous bodies over the step of <paramref name="dt"/> seconds just taken.</summary>
-    void SweepContinuous(float dt)
+    /// <summary>Sweeps the continuous bodies over the step just taken.</summary>
+    void SweepContinuous()
     {
         meetings.Clear();
         for (int i = 0; i < bodies.Count; i++)
@@ -51,14 +56,14 @@ public sealed partial class PhysicsWorld
             for (var edge = body.ContactList; edge != null; edge = edge.Next)
             {
                 var contact = edge.Contact;
-                // a pair touching at the start of the step was the solver's; a pair of two continuous bodies is looked at once
-                if (contact.IsTouching || !contact.Enabled || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+                if (!contact.Enabled || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+                // a pair of two continuous bodies is looked at once
                 if (edge.Other.Tag is Rigidbody2D other && other.IsContinuous && other.order < rb.order && other.body!.Enabled) continue;
-                float alpha = MeetingTime(contact);
+                float alpha = contact.IsTouching ? PushedThrough(contact) : MeetingTime(contact);
                 if (alpha < 1f) Insert(new SweepMeeting(alpha, contact));
             }
         }
-        for (int i = 0; i < meetings.Count; i++) Meet(meetings[i], dt);
+        for (int i = 0; i < meetings.Count; i++) Meet(meetings[i]);
     }
 
     void Insert(SweepMeeting m)
@@ -68,16 +73,32 @@ public sealed partial class PhysicsWorld
         meetings.Insert(at, m);
     }
 
+    /// <summary>
+    /// A pair touching at the start of the step is the solver's, unless the step still drove one into the other
+    /// by more than <see cref="SweptMotion"/> (a body flung hard at the wall it clings to): then they meet at the start.
+    /// </summary>
+    static float PushedThrough(Contact contact)
+    {
+        Swept(contact.FixtureA.Body, out var sweepA);
+        Swept(contact.FixtureB.Body, out var sweepB);
+        contact.GetWorldManifold(out var normal, out _);
+        var closing = (sweepA.C - sweepA.C0) - (sweepB.C - sweepB.C0);
+        return closing.X * normal.X + closing.Y * normal.Y > SweptMotion ? 0f : 1f;
+    }
+
     /// <summary>The share of the step at which the contact's two shapes first touch, or 1 when they do not.</summary>
     float MeetingTime(Contact contact)
     {
         var a = contact.FixtureA.Body;
         var b = contact.FixtureB.Body;
-        Swept(a, out var sweepA, out bool movedA);
-        Swept(b, out var sweepB, out bool movedB);
-        if (!movedA && !movedB) return 1f;
-        toiInput.ProxyA = ProxyOf(contact.FixtureA);
-        toiInput.ProxyB = ProxyOf(contact.FixtureB);
+        Swept(a, out var sweepA);
+        Swept(b, out var sweepB);
+        var shapeA = ShapeOf(contact.FixtureA);
+        var shapeB = ShapeOf(contact.FixtureB);
+        if (Motion(sweepA, shapeA) + Motion(sweepB, shapeB) < SweptMotion &&
+            ((sweepA.C - sweepA.C0) - (sweepB.C - sweepB.C0)).Length() < SweptMotion) return 1f;
+        toiInput.ProxyA = shapeA.Proxy;
+        toiInput.ProxyB = shapeB.Proxy;
         toiInput.SweepA = sweepA;
         toiInput.SweepB = sweepB;
         toiInput.TMax = 1f;
@@ -86,8 +107,12 @@ public sealed partial class PhysicsWorld
         return output.State == TOIOutputState.Touching ? output.T : 1f;
     }
 
+    /// <summary>How far a turn over the step moves the shape, at most.</summary>
+    static float Motion(in Sweep sweep, in SweptShape shape) =>
+        MathF.Abs(sweep.A - sweep.A0) * (shape.Reach + sweep.LocalCenter.Length());
+
     /// <summary>The body's path over the step: from its marked start to where it is (standing still when static).</summary>
-    static void Swept(AeBody body, out Sweep sweep, out bool moved)
+    static void Swept(AeBody body, out Sweep sweep)
     {
         sweep = default;
         sweep.LocalCenter = body.LocalCenter;
@@ -103,17 +128,16 @@ public sealed partial class PhysicsWorld
             sweep.C0 = sweep.C;
             sweep.A0 = sweep.A;
         }
-        moved = sweep.C0 != sweep.C || sweep.A0 != sweep.A;
     }
 
-    static DistanceProxy ProxyOf(Fixture f)
+    static SweptShape ShapeOf(Fixture f)
     {
         var c = (Collider2D)f.Tag;
-        return c.proxies[c.fixtures.IndexOf(f)];
+        return c.sweptShapes[c.fixtures.Count == 1 ? 0 : c.fixtures.IndexOf(f)];
     }
 
-    /// <summary>Puts the meeting's bodies back where they touched, takes away their closing speed and lets them drift on.</summary>
-    void Meet(in SweepMeeting m, float dt)
+    /// <summary>Puts the meeting's bodies back where they touched and takes away their closing speed.</summary>
+    void Meet(in SweepMeeting m)
     {
         var contact = m.Contact;
         var a = contact.FixtureA.Body;
@@ -121,16 +145,16 @@ public sealed partial class PhysicsWorld
         var rbA = a.Tag as Rigidbody2D;
         var rbB = b.Tag as Rigidbody2D;
         // each body meets one thing a step; a body put back already has a new path
-        if (rbA?.sweptStep == stepCount || rbB?.sweptStep == stepCount) return;
-        Swept(a, out var sweepA, out _);
-        Swept(b, out var sweepB, out _);
+        if (rbA?.sweptStep == subSteps || rbB?.sweptStep == subSteps) return;
+        Swept(a, out var sweepA);
+        Swept(b, out var sweepB);
         sweepA.GetTransform(out AeTransform atA, m.Alpha);
         sweepB.GetTransform(out AeTransform atB, m.Alpha);
 
         var between = new DistanceInput
         {
-            ProxyA = ProxyOf(contact.FixtureA),
-            ProxyB = ProxyOf(contact.FixtureB),
+            ProxyA = ShapeOf(contact.FixtureA).Proxy,
+            ProxyB = ShapeOf(contact.FixtureB).Proxy,
             TransformA = atA,
             TransformB = atB,
             UseRadii = false,
@@ -138,8 +162,9 @@ public sealed partial class PhysicsWorld
         Distance.ComputeDistance(out var closest, out _, between);
         var normal = closest.PointB - closest.PointA;
         float length = normal.Length();
-        if (length < nkast.Aether.Physics2D.Settings.Epsilon) return;
-        normal /= length;
+        // cores already overlapping (a pair pushed through): the contact's own normal
+        if (length < nkast.Aether.Physics2D.Settings.Epsilon) contact.GetWorldManifold(out normal, out _);
+        else normal /= length;
 
         float invA = Yielding(rbA, a) ? 1f / a.Mass : 0f;
         float invB = Yielding(rbB, b) ? 1f / b.Mass : 0f;
@@ -154,24 +179,19 @@ public sealed partial class PhysicsWorld
             va -= normal * (impulse * invA);
             vb += normal * (impulse * invB);
         }
-        float rest = (1f - m.Alpha) * dt;
-        if (invA > 0f) PutBack(rbA!, a, sweepA, m.Alpha, va, rest);
-        if (invB > 0f) PutBack(rbB!, b, sweepB, m.Alpha, vb, rest);
+        if (invA > 0f) PutBack(rbA!, a, sweepA, m.Alpha, va);
+        if (invB > 0f) PutBack(rbB!, b, sweepB, m.Alpha, vb);
     }
 
     /// <summary>A dynamic body physics moves on its own (not one driven to a target by code) gives way when met.</summary>
     static bool Yielding(Rigidbody2D? rb, AeBody body) =>
         rb != null && body.BodyType == BodyType.Dynamic && !rb.hasMoveTarget && body.Mass > 0f;
 
-    void PutBack(Rigidbody2D rb, AeBody body, in Sweep sweep, float alpha, AeVector2 velocity, float rest)
+    void PutBack(Rigidbody2D rb, AeBody body, in Sweep sweep, float alpha, AeVector2 velocity)
     {
-        var centre = sweep.C0 * (1f - alpha) + sweep.C * alpha + velocity * rest;
-        float angle = sweep.A0 * (1f - alpha) + sweep.A * alpha + body.AngularVelocity * rest;
-        var local = body.LocalCenter;
-        var turn = Complex.FromAngle(angle);
-        var position = centre - Complex.Multiply(ref local, ref turn);
-        body.SetTransformIgnoreContacts(ref position, angle);
+        sweep.GetTransform(out AeTransform at, alpha);
+        body.SetTransformIgnoreContacts(ref at.p, sweep.A0 * (1f - alpha) + sweep.A * alpha);
         body.LinearVelocity = ToAe(rb.ClampFrozen(ToNum(velocity)));
-        rb.sweptStep = stepCount;
+        rb.sweptStep = subSteps;
     }
 }

@@ -73,6 +73,9 @@ public sealed partial class PhysicsWorld
         movedColliders.Clear();
     }
 
+    /// <summary>Whether a collider or body that joined at that step count has been through a step since.</summary>
+    bool Stepped(int joinedAt) => joinedAt >= 0 && steps > joinedAt;
+
     void SyncBody(Rigidbody2D rb)
     {
         var t = rb.tf;
@@ -89,7 +92,7 @@ public sealed partial class PhysicsWorld
         if (body.BodyType != BodyType.Static) body.Awake = true;
         rb.lastPosition = p;
         rb.lastAngle = angle;
-        if (rb.stepped) rb.driven = true;
+        if (Stepped(rb.joinedAt)) rb.driven = true;
     }
 
     void SyncCollider(Collider2D c, Transform t)
@@ -100,7 +103,7 @@ public sealed partial class PhysicsWorld
         {
             c.attached = owner;
             Rebuild(c);
-            if (c.stepped) c.driven = true;
+            if (Stepped(c.joinedAt)) c.driven = true;
             return;
         }
         Affine2 frame;
@@ -127,7 +130,7 @@ public sealed partial class PhysicsWorld
         var toHost = Affine2.Compose(frame, Affine2.FromMatrix(t.LocalToWorld));
         bool reshaped = c.shapeDirty || !toHost.NearlyEquals(c.builtFrame);
         if (reshaped) Rebuild(c);
-        if ((moved || reshaped) && c.stepped) c.driven = true;
+        if ((moved || reshaped) && Stepped(c.joinedAt)) c.driven = true;
     }
 
     /// <summary>Writes the poses of moving bodies to their transforms.</summary>

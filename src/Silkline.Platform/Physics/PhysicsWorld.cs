@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly List<Rigidbody2D> movedBodies = new();
     readonly List<Collider2D> movedColliders = new();
     int nextOrder;
+    int steps;                      // frames stepped so far
     int queryRound;
     readonly Dictionary<int, Collider2D> byId = new();
     readonly string[] layerNames = new string[Layers.Count];
@@ -70,6 +71,7 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly List<RayHitScratch> queryHits = new();
     Collider2D? scanTrigger;
     AeTransform scanTransform;
+    readonly List<AABB> scanBoxes = new();  // the scanned trigger's fixtures' boxes, where it is now
 
     public PhysicsWorld()
     {

@@ -53,7 +53,7 @@ public sealed class Rigidbody2D : Component, IMoveWatcher
     internal bool queued;              // waiting in the world's list of moved bodies
 
     void IMoveWatcher.Moved() => world?.QueueMoved(this);
-    internal bool stepped;
+    internal int joinedAt = -1;         // the world's step count when it first joined: stepped once that count moves on
     internal Vector2 pendingForce;
     internal float pendingTorque;
     internal bool hasMoveTarget;

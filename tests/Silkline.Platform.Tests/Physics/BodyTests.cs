@@ -292,6 +292,44 @@ public class BodyTests
     }
 
     [Theory]
+    // flung about a small room of thin walls again and again, a continuous body never leaves it; once it has met
+    // every wall, its steps allocate nothing (each shape is read for sweeps as it was made)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_continuous_body_flung_at_thin_walls_stays_in_without_allocating(bool spinning)
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", 0, -3, 6, 0.1f);
+        s.Box("roof", 0, 3, 6, 0.1f);
+        s.Box("left", -3, 0, 0.1f, 6);
+        s.Box("right", 3, 0, 0.1f, 6);
+        var shard = PhysicsScene.Body(s.Box("shard", 0, 0, 0.3f, 0.1f));
+        shard.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        shard.freezeRotation = !spinning;
+        int outside = 0;
+        void Fling(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                if (f % 20 == 0)
+                {
+                    float a = f * 0.7f;
+                    shard.velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 150f;
+                    if (spinning) shard.angularVelocity = 720f;
+                }
+                s.Step();
+                var p = shard.transform.position;
+                if (MathF.Abs(p.X) > 3f || MathF.Abs(p.Y) > 3f) outside++;
+            }
+        }
+        Fling(400);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fling(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, outside);
+    }
+
+    [Theory]
     // a discrete body is never swept; a continuous one is not while it and what it touches lie still
     [InlineData(CollisionDetectionMode2D.Discrete, true)]
     [InlineData(CollisionDetectionMode2D.Continuous, false)]
