@@ -95,8 +95,15 @@ public partial class CharacterBase : Component
         state.EnterState();
     }
 
+    /// <summary>Casts so far, automatic ones included: each flight belongs to one of them.</summary>
+    public int Casts { get; private set; }
+
     /// <summary>A cast: the hero starts flying along the line.</summary>
-    public void CheckingSwing() => ChangeState(new CharacterSwingState(this));
+    public void CheckingSwing()
+    {
+        Casts++;
+        ChangeState(new CharacterSwingState(this));
+    }
 
     public void OnPlayerWin() => ChangeState(new CharacterWinState(this));
 

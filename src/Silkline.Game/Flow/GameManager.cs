@@ -187,7 +187,7 @@ public sealed class GameManager : Component
     public void StartLevel()
     {
         state = GameState.Playing;
-        AdmobManager.Instance.OnPlayStarted();
+        AdmobManager.Instance.HideCollapsibleBanner();
         int level = Level;
         string text = level.ToString(CultureInfo.InvariantCulture);
         AnalyticsManager.Instance.LogEvent("Start_Level_", "Level_", "Start_Level_" + text);
@@ -229,7 +229,7 @@ public sealed class GameManager : Component
     public void ResumeLevel()
     {
         state = GameState.Playing;
-        AdmobManager.Instance.OnPlayStarted();
+        AdmobManager.Instance.HideCollapsibleBanner();
     }
 
     // ---- time scale, shakes, vibration ----

@@ -11,6 +11,7 @@ namespace Silkline.Game.Sounds;
 /// The game's own sounds: one synthesized clip for every path of the sound table and every variant
 /// number its callers ask for. They are made on first load and answered after the content folder's
 /// files, so a real file at the same path replaces a made sound. The fire enemy's empty path has none.
+/// Without a sound device nothing is made: each path gets an empty clip, which plays as silence at once.
 /// </summary>
 public static class MadeSounds
 {
@@ -18,23 +19,25 @@ public static class MadeSounds
     public static IReadOnlyCollection<string> Paths => BuildRecipes().Keys;
 
     /// <summary>
-    /// Answers clip loads of the engine's resources for every made path, after the content folder's files.
-    /// With <paramref name="musicEarly"/> the opening music, which takes a while to make, is made on another
-    /// thread from now on, so that a program's first frame does not wait for it.
+    /// Answers clip loads of the engine's resources for every made path, after the content folder's files;
+    /// while the engine's sound device is unavailable, with empty clips. With <paramref name="musicEarly"/> and a
+    /// device, the opening music, which takes a while to make, is made on another thread from now on, so that a
+    /// program's first frame does not wait for it.
     /// </summary>
     public static void Register(Engine engine, string? contentFolder = null, bool musicEarly = false)
     {
         var audio = engine.Module<AudioModule>();
         if (contentFolder != null) audio.Loader.ContentFolder = contentFolder;
-        var loader = new MadeSoundLoader();
-        if (musicEarly) loader.MakeEarly(SoundList.BackGroundMusic);
+        var loader = new MadeSoundLoader(audio);
+        if (musicEarly && audio.Device.IsAvailable) loader.MakeEarly(SoundList.BackGroundMusic);
         engine.Resources.AddLoader(loader);
     }
 
     /// <summary>A newly made clip for a path, or null when there is none (the engine's resources keep what they load).</summary>
-    public static AudioClip? Make(string path) => new MadeSoundLoader().Make(path);
+    public static AudioClip? Make(string path) => new MadeSoundLoader(null).Make(path);
 
-    sealed class MadeSoundLoader : IAssetLoader
+    /// <param name="audio">The engine's sound, whose device decides whether samples are made; null: always made.</param>
+    sealed class MadeSoundLoader(AudioModule? audio) : IAssetLoader
     {
         readonly Dictionary<string, (Func<float[]> make, int rate)> recipes = BuildRecipes();
         readonly Dictionary<string, Task<float[]>> early = new(StringComparer.Ordinal);
@@ -52,7 +55,8 @@ public static class MadeSounds
         {
             if (!recipes.TryGetValue(path, out var recipe)) return null;
             string name = path.TrimEnd('/');
-            var samples = early.Remove(path, out var made) ? made.GetAwaiter().GetResult() : recipe.make();
+            var samples = early.Remove(path, out var made) ? made.GetAwaiter().GetResult()
+                : audio is { Device.IsAvailable: false } ? [] : recipe.make();
             return new AudioClip(name[(name.LastIndexOf('/') + 1)..], samples, 1, recipe.rate);
         }
     }

@@ -195,6 +195,62 @@ public class SoundTests
         Assert.True(early.Data.SequenceEqual(onDemand.Data));
     }
 
+    /// <summary>No sound card: every call is safe and does nothing; it keeps the clips it was asked to start.</summary>
+    sealed class NoSoundCard : IAudioDevice
+    {
+        public readonly List<AudioClip> Started = new();
+        public bool IsAvailable => false;
+        public void Attach(Silkline.Platform.Hosting.Engine engine) { }
+        public void Start(AudioVoice voice) => Started.Add(voice.clip);
+        public void Update(AudioVoice voice) { }
+        public void Stop(AudioVoice voice, bool finished) { }
+        public void Tick() { }
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_sound_device_every_made_sound_is_an_empty_clip_of_its_name(bool musicEarly)
+    {
+        using var host = new Silkline.Platform.Hosting.HeadlessHost();
+        host.Engine.Module<AudioModule>().Device = new NoSoundCard();
+        Silkline.Game.Sounds.MadeSounds.Register(host.Engine, contentFolder: null, musicEarly);
+
+        foreach (var path in Silkline.Game.Sounds.MadeSounds.Paths)
+        {
+            var clip = Resources.Load<AudioClip>(path);
+            Assert.NotNull(clip);
+            Assert.Equal(0, clip.samples);
+            Assert.Equal(Path.GetFileName(path.TrimEnd('/')), clip.name);
+        }
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_plays_its_music_and_sounds_as_silence_and_the_music_comes_back_after_a_jingle()
+    {
+        using var log = Log.Capture();
+        var card = new NoSoundCard();
+        using var run = new GameRun(record: GameRun.RecordAt(4, d => d.isTutorial = false), shareMadeSounds: false,
+            beforeBoot: e =>
+            {
+                e.Module<AudioModule>().Device = card;
+                e.Module<PlatformServices>().UseDoubles();
+            },
+            afterBoot: e => GameRun.CodeLevels(e, 3));
+        var hub = run.ToGameScene();
+        Screens.ScreenRun.Play(run);
+        hub.WinLevel();
+        run.Host.RunUntil(() => card.Started.Exists(c => c.name == "win"), 60 * 5, "the win jingle");
+        run.Host.RunSeconds(1f);
+
+        Assert.Equal(["BGM", "click", "win"], card.Started.Select(c => c.name).Where(n => n is "BGM" or "click" or "win").Distinct());
+        Assert.All(card.Started, c => Assert.Equal(0, c.samples));
+        Assert.Empty(run.Engine.Module<AudioModule>().Voices); // each ended at once
+        Assert.Equal(1f, Service._musicSource.volume);
+        Assert.Empty(log.Errors);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(1, true)]

@@ -36,6 +36,10 @@ public class BossControllerType1 : BossBase
     Tween? myTweenBoss1;
     Routine? delayRunState;
     bool reportedPoints;
+    /// <summary>The hero's cast whose flight made the last non-lethal hit.</summary>
+    int castOfLastHit = -1;
+    /// <summary>In <c>Free</c> but untouchable until the flight that struck it ends.</summary>
+    bool waitingForFlight;
 
     static readonly string TeleportSound1 = SoundList.Electro_Tele_ + "1", TeleportSound2 = SoundList.Electro_Tele_ + "2";
 
@@ -43,6 +47,13 @@ public class BossControllerType1 : BossBase
 
     public override bool IsLethal => boxBossAttackController.gameObject.activeSelf
         || (boos1GlobeController != null && boos1GlobeController.gameObject.activeSelf);
+
+    /// <summary>
+    /// The hero is still in the flight that struck the boss last: the teleport may bring the boss back
+    /// into its way, and one cast strikes the boss once.
+    /// </summary>
+    bool InStrikingFlight => targetCharacter is { } hero && hero.Casts == castOfLastHit
+        && hero.characterState is CharacterState.Swing or CharacterState.Attack;
 
     /// <summary>Throws are allowed (cleared by a hit or by death).</summary>
     public bool CanThrow => isGetHit;
@@ -80,6 +91,11 @@ public class BossControllerType1 : BossBase
     protected override void Update()
     {
         base.Update();
+        if (waitingForFlight && !InStrikingFlight)
+        {
+            waitingForFlight = false;
+            if (enemyState == EnemyState.Free) gameObject.tag = "Enemy";
+        }
         if (boos1GlobeController != null && boos1GlobeController.isCkeckingThrow && enemyState == EnemyState.Free) SetUpFreeAttack();
     }
 
@@ -130,7 +146,8 @@ public class BossControllerType1 : BossBase
     public override void EnterFree()
     {
         base.EnterFree();
-        gameObject.tag = "Enemy";
+        waitingForFlight = InStrikingFlight;
+        gameObject.tag = waitingForFlight ? "Untagged" : "Enemy";
         EmptyCharge();
         if (boos1GlobeController != null)
         {
@@ -238,6 +255,7 @@ public class BossControllerType1 : BossBase
         else
         {
             gameObject.tag = "Untagged";
+            castOfLastHit = targetCharacter != null ? targetCharacter.Casts : -1;
             objectTest?.SetActive(true);
             bool fromRight = transform.position.X > HeroX;
             PlaySound(SoundList.Electro_Voltiq_ + (fromRight ? "1" : "2"));

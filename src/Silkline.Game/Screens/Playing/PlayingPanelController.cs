@@ -44,6 +44,9 @@ public sealed partial class PlayingPanelController : PanelBaseController
     /// <summary>The tutorial overlay inside the display.</summary>
     public SceneObject tutorial = null!;
 
+    /// <summary>The tutorial overlay is in front: the display is open and its start button has not been pressed.</summary>
+    public bool IsTutorialUp => tutorial is { IsDestroying: false } t && t.activeInHierarchy;
+
     /// <summary>The kill count at the last silent pop beyond the sixth kill.</summary>
     int poppedBeyondLast;
     Tween? badgeTween;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Silkline.Game.Flow;
+using Silkline.Game.Services;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Timing;
 using Silkline.Platform.Tweening;
@@ -43,6 +44,7 @@ public sealed class TutorialPanelController : Component
         var record = Player.instance.playerData;
         if (record.item[ItemID.level] == 1 && record.isTutorial)
         {
+            AdmobManager.Instance.HideCollapsibleBanner();
             transform.ScaleTo(1f, 0.5f);
             StartCoroutine(Delaye_OnBtnStartTutorial());
         }

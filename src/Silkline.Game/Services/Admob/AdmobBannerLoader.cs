@@ -1,4 +1,5 @@
 using Silkline.Game.Flow;
+using Silkline.Game.Screens;
 using Silkline.Platform.Logging;
 using Silkline.Platform.Objects;
 using Silkline.Platform.Sdks;
@@ -79,17 +80,22 @@ public sealed class AdmobBannerLoader : Component
     }
 
     /// <summary>
-    /// Shows the view once banners are allowed; the collapsible banner never during play.
-    /// The mediation banner is hidden first.
+    /// Shows the view once banners are allowed; the collapsible banner never during play or in front of the
+    /// tutorial. The mediation banner is hidden first.
     /// </summary>
     public void ShowBanner()
     {
         if (!AdsManager.Instance.isOnShowAds_Banner || _bannerView == null) return;
-        if (_isCollapsible && GameManager.instance is { } hub && hub.state == GameState.Playing) return;
+        if (_isCollapsible && CoversTheLevel()) return;
         Log.Info("Showing banner view.");
         AdsManager.Instance.HideBanner();
         _bannerView.Show();
     }
+
+    /// <summary>The level is played, or the tutorial overlay stands in front of it.</summary>
+    static bool CoversTheLevel() =>
+        (GameManager.instance is { } hub && hub.state == GameState.Playing)
+        || (CanvasManager.instance is { IsDestroyed: false } canvas && canvas.playingPanelController.IsTutorialUp);
 
     public void HideBanner()
     {

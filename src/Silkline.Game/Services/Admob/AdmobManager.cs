@@ -117,8 +117,11 @@ public sealed class AdmobManager : Component
 
     public void HideNormalBanner() => _bannerNormal.DestroyBanner();
 
-    /// <summary>Play starts or goes on after a revive: the collapsible banner, which covers the arena, leaves the screen.</summary>
-    public void OnPlayStarted() => _bannerCollapsible.HideBanner();
+    /// <summary>
+    /// Play starts or goes on after a revive, or the tutorial comes up in front of the level: the collapsible
+    /// banner, which would cover them, leaves the screen.
+    /// </summary>
+    public void HideCollapsibleBanner() => _bannerCollapsible.HideBanner();
 
     public void ReloadBanner()
     {

@@ -80,6 +80,31 @@ public class BossTests
     }
 
     [Fact]
+    public void One_cast_takes_one_heart_of_boss_1_even_when_its_teleport_lands_in_the_rest_of_the_flight()
+    {
+        using var l = new BossLevel(10);
+        var boss = l.Boss<BossControllerType1>();
+        var hero = l.Hero;
+        float health = boss.health;
+        l.Cast(boss.transform.position.XY() - l.Arena.HeroAt.XY());
+        l.Host.RunUntil(() => boss.health < health, 120, "the cast to strike the boss");
+        // the teleport point follows the hero, so the boss arrives on it while it still flies
+        l.Host.RunUntil(() =>
+        {
+            if (boss.enemyState == EnemyState.Run) boss.posBossMoving[boss.index - 1] = l.Arena.HeroAt.XY();
+            return boss.enemyState != EnemyState.Run && boss.index > 0 && boss.transform.position.XY() == boss.posBossMoving[boss.index - 1];
+        }, 120, "the boss to arrive at its teleport point");
+        Assert.Equal(CharacterState.Attack, hero.characterState);
+        Assert.Equal("Untagged", boss.tag);
+        l.Host.RunUntil(() => hero.characterState == CharacterState.ClingWall, 240, "the hero to land at the end of its flight");
+        Assert.Equal(health - 1f, boss.health);
+        l.Host.RunUntil(() => boss.CompareTag("Enemy"), 180, "the boss to be strikeable once the flight is over");
+
+        l.Cast(boss.transform.position.XY() - l.Arena.HeroAt.XY());
+        l.Host.RunUntil(() => boss.health < health - 1f, 120, "the next cast to strike the boss");
+    }
+
+    [Fact]
     public void The_globe_flies_slowly_bursts_on_a_wall_and_rearms_its_boss()
     {
         using var l = new BossLevel(10);
