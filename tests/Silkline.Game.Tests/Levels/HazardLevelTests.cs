@@ -79,8 +79,8 @@ public class HazardLevelTests(ITestOutputHelper output)
         { 12, [0f, 3.0f] },
         // from the bridge up to the ceiling, where the saw comes
         { 13, [-1.5f, -3.45f, -1.5f, -3.45f, 1.5f, -3.45f, -2.2f, 0.2f, 1.2f, -0.25f, -2.2f, 3.0f, -0.4f, 3.5f] },
-        // high on the shaft's wall, where the woken bomb comes for it
-        { 21, [-1.5f, -3.45f, 1.5f, -3.45f, -0.3f, 3.0f] },
+        // low on the shaft's left wall, where the bomb hanging over the floor wakes and comes for it
+        { 21, [-2.2f, -2.85f] },
         // on the left wall where the low laser fires
         { 22, [1.5f, -3.45f, -2.2f, -2.1f] },
         // on the right wall where the high laser fires
