@@ -53,6 +53,8 @@ public abstract class ListenerList<TDelegate> where TDelegate : Delegate
     {
         listeners.RemoveAll(IsDead);
         listeners.Add(listener);
+        // the buffer a raise copies the listeners into is made when listening begins, not on the first raise
+        if (pool.Count == 0) pool.Push(new TDelegate[Math.Max(listeners.Count, 4)]);
     }
 
     /// <summary>Removes the last matching listener (the same method on the same object).</summary>
@@ -97,6 +99,7 @@ public abstract class ListenerList<TDelegate> where TDelegate : Delegate
 
     protected void EndRaise(TDelegate[] buffer, int n)
     {
+        if (buffer.Length == 0) return; // raised with no listeners: nothing to give back
         Array.Clear(buffer, 0, n);
         pool.Push(buffer);
     }

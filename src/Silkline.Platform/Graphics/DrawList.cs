@@ -44,9 +44,10 @@ public struct DrawCommand
 /// <summary>The frame's drawing, in order; the backend renders it as it stands.</summary>
 public sealed class DrawList
 {
+    // room for a busy frame from the start, so play never grows the lists
     readonly List<DrawCommand> commands = new(1024);
-    readonly List<Vector2> vertices = new(4096);
-    readonly List<float> weights = new(4096);
+    readonly List<Vector2> vertices = new(16384);
+    readonly List<float> weights = new(16384);
 
     public IReadOnlyList<DrawCommand> Commands => commands;
     public IReadOnlyList<Vector2> Vertices => vertices;

@@ -18,7 +18,7 @@ namespace Silkline.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Meetings found in one step, the earliest first.</summary>
-    readonly List<SweepMeeting> meetings = new();
+    readonly List<SweepMeeting> meetings = new(8);
     readonly TOIInput toiInput = new();
     int subSteps;
 

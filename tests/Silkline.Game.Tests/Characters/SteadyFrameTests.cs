@@ -29,7 +29,7 @@ public class SteadyFrameTests
             arena.Host.Step();
             if (frame < 30) continue;
             frames++;
-            // Aether's own continuous-collision step allocates; everything else should not
+            // what Aether allocates inside its own steps is counted apart
             if (GC.GetAllocatedBytesForCurrentThread() - before - (physics.AetherAllocatedBytes - aether) > 0) allocating++;
         }
 

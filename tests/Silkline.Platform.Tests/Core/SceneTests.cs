@@ -6,6 +6,7 @@ using Silkline.Platform.Scenes;
 
 namespace Silkline.Platform.Tests.Core;
 
+[Collection(AllocationMeasured.Name)]
 public class SceneTests
 {
     sealed class Marker : Component
@@ -129,6 +130,24 @@ public class SceneTests
         Assert.Equal(1, m.heard);
         list.Raise();
         Assert.Equal(3, m.heard);
+    }
+
+    [Theory]
+    // raised before anything listens, or first raised once something does: neither may allocate in play
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Raising_an_event_allocates_nothing_even_the_first_time(int listeners)
+    {
+        using var host = new HeadlessHost();
+        new EventList<int>().Raise(0); // the runtime's one empty array of the type, made once per process
+        var list = new EventList<int>();
+        var m = new SceneObject("m").AddComponent<Marker>();
+        for (int i = 0; i < listeners; i++) list.Add(m.HearArg);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Raise(1);
+        list.Raise(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(listeners * 2, m.heard);
     }
 
     sealed class Wanderer : Component

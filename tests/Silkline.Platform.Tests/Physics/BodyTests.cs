@@ -5,6 +5,7 @@ using Silkline.Platform.Timing;
 
 namespace Silkline.Platform.Tests.Physics;
 
+[Collection(AllocationMeasured.Name)]
 public class BodyTests
 {
     [Theory]

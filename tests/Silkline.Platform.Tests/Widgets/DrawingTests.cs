@@ -6,6 +6,7 @@ using Silkline.Platform.Widgets;
 
 namespace Silkline.Platform.Tests.Widgets;
 
+[Collection(AllocationMeasured.Name)]
 public class DrawingTests
 {
     // A 400x200 image whose bottom-left corner is at screen (340, 860) on the 1080x1920 headless screen.
