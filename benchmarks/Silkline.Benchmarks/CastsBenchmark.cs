@@ -56,8 +56,8 @@ public sealed class CastsBenchmark : Benchmark
         Console.WriteLine($"play frames {b.RealTime:0}x real time (sessions: {string.Join(", ", factors)}); all frames with the level loads: {b.WithLoads:0}x");
         Console.WriteLine($"{b.Steady.Count} steady frames: {b.Steady.BytesPerFrame:0.#} B/frame, {b.Steady.Allocating} of them allocated (worst {b.Steady.Worst} B)");
         Console.WriteLine($"steady frames by part: {b.Parts.Report()}");
-        Console.WriteLine($"physics stage {b.PhysicsUs:0.00} us/frame; the game's contact and trigger handlers in it {b.CallbackUs:0.00} us; Aether's own steps {b.AetherUs:0.00} us ({b.AetherBytes:0.#} B): " +
-                          $"the stage without the handlers {b.PhysicsRatio:0.00}x bare Aether");
+        Console.WriteLine($"physics stage {b.PhysicsUs:0.00} us/frame; the game's contact and trigger handlers in it {b.CallbackUs:0.00} us; Aether's own steps {b.AetherUs:0.00} us ({b.AetherBytes:0.#} B); " +
+                          $"our sweeps of continuous bodies (Aether's own sweep is off) {b.SweepUs:0.00} us: the stage without the handlers {b.PhysicsRatio:0.00}x bare Aether");
         if (b.Casts < MinimumCasts)
             throw new BenchmarkFailure($"only {b.Casts} casts in {MeasuredSeconds:0} s (at least {MinimumCasts} expected): the finger did not play");
         return $"casts: {b.RealTime:0}x real time in play, {b.Casts} casts and {b.Ends} level ends in {MeasuredSeconds:0} s on levels {string.Join("/", levels)}, " +
@@ -68,7 +68,7 @@ public sealed class CastsBenchmark : Benchmark
     static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     sealed record Figures(int Frames, int PlayFrames, double RealTime, double WithLoads, int Casts, int Ends, int Wins,
-                          SteadyFrames Steady, PartMeter Parts, double PhysicsUs, double AetherUs, double AetherBytes, double CallbackUs)
+                          SteadyFrames Steady, PartMeter Parts, double PhysicsUs, double AetherUs, double AetherBytes, double CallbackUs, double SweepUs)
     {
         /// <summary>The physics stage without the game's own contact and trigger handlers, against Aether's steps in it.</summary>
         public double PhysicsRatio => (PhysicsUs - CallbackUs) / AetherUs;
@@ -95,12 +95,12 @@ public sealed class CastsBenchmark : Benchmark
         var meter = new PartMeter();
         host.Engine.Probe = meter;
         int casts0 = play.Casts, restarts0 = play.Restarts, wins0 = play.Wins, playFrames = 0;
-        long playTicks = 0, allTicks = 0, aetherTicks = 0, aetherBytes = 0, callbackTicks = 0;
+        long playTicks = 0, allTicks = 0, aetherTicks = 0, aetherBytes = 0, callbackTicks = 0, sweepTicks = 0;
         var physics = host.Engine.Module<PhysicsWorld>();
         var steady = new SteadyFrames(physics);
         for (int i = 0; i < frames; i++)
         {
-            long aether0 = physics.AetherTicks, aetherBytes0 = physics.AetherAllocatedBytes, callbacks0 = physics.CallbackTicks;
+            long aether0 = physics.AetherTicks, aetherBytes0 = physics.AetherAllocatedBytes, callbacks0 = physics.CallbackTicks, sweep0 = physics.SweepTicks;
             steady.Before();
             long t0 = Stopwatch.GetTimestamp();
             bool edge = play.Frame();
@@ -114,6 +114,7 @@ public sealed class CastsBenchmark : Benchmark
             aetherTicks += physics.AetherTicks - aether0;
             aetherBytes += physics.AetherAllocatedBytes - aetherBytes0;
             callbackTicks += physics.CallbackTicks - callbacks0;
+            sweepTicks += physics.SweepTicks - sweep0;
         }
         host.Engine.Probe = null;
 
@@ -122,6 +123,6 @@ public sealed class CastsBenchmark : Benchmark
         return new Figures(frames, playFrames, playFrames * HeadlessHost.FrameTime / playSeconds, frames * HeadlessHost.FrameTime / allSeconds,
             play.Casts - casts0, play.Restarts - restarts0, play.Wins - wins0, steady, meter,
             meter.MicrosecondsPerFrame(FramePart.Physics), aetherTicks * 1e6 / Stopwatch.Frequency / counted, aetherBytes / (double)counted,
-            callbackTicks * 1e6 / Stopwatch.Frequency / counted);
+            callbackTicks * 1e6 / Stopwatch.Frequency / counted, sweepTicks * 1e6 / Stopwatch.Frequency / counted);
     }
 }

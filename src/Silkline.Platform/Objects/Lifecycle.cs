@@ -16,7 +16,7 @@ internal sealed class Lifecycle
     readonly List<Component?> updaters = new();
     readonly List<Component?> lateUpdaters = new();
     int updateHoles, lateHoles;
-    readonly List<SceneObject> destroyObjects = new();
+    List<SceneObject> destroyObjects = new(), destroyBatch = new();
     readonly List<Component> destroyComponents = new();
     readonly List<(double due, SceneObject? obj, Component? comp)> delayedDestroys = new();
 
@@ -210,9 +210,10 @@ internal sealed class Lifecycle
             for (int i = 0; i < destroyComponents.Count; i++) DestroyNow(destroyComponents[i]);
             destroyComponents.Clear();
             if (destroyObjects.Count == 0) continue;
-            var batch = destroyObjects.ToArray();
-            destroyObjects.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            // the batch is taken whole: what its destruction asks for waits for the next round
+            (destroyObjects, destroyBatch) = (destroyBatch, destroyObjects);
+            for (int i = 0; i < destroyBatch.Count; i++) DestroyNow(destroyBatch[i]);
+            destroyBatch.Clear();
         }
     }
 

@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld
             world.Step(h);
             AetherTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            started = System.Diagnostics.Stopwatch.GetTimestamp();
             SweepContinuous();
+            SweepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             AfterSubStep();
         }
 

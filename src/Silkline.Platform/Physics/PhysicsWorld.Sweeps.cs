@@ -81,8 +81,9 @@ public sealed partial class PhysicsWorld
     {
         Swept(contact.FixtureA.Body, out var sweepA);
         Swept(contact.FixtureB.Body, out var sweepB);
+        var closing = Moved(sweepA, sweepB);
+        if (closing.LengthSquared() <= SweptMotion * SweptMotion) return 1f;
         contact.GetWorldManifold(out var normal, out _);
-        var closing = (sweepA.C - sweepA.C0) - (sweepB.C - sweepB.C0);
         return closing.X * normal.X + closing.Y * normal.Y > SweptMotion ? 0f : 1f;
     }
 
@@ -93,10 +94,11 @@ public sealed partial class PhysicsWorld
         var b = contact.FixtureB.Body;
         Swept(a, out var sweepA);
         Swept(b, out var sweepB);
+        float moved = Moved(sweepA, sweepB).Length();
+        if (moved < SweptMotion && sweepA.A == sweepA.A0 && sweepB.A == sweepB.A0) return 1f;
         var shapeA = ShapeOf(contact.FixtureA);
         var shapeB = ShapeOf(contact.FixtureB);
-        if (Motion(sweepA, shapeA) + Motion(sweepB, shapeB) < SweptMotion &&
-            ((sweepA.C - sweepA.C0) - (sweepB.C - sweepB.C0)).Length() < SweptMotion) return 1f;
+        if (moved < SweptMotion && Motion(sweepA, shapeA) + Motion(sweepB, shapeB) < SweptMotion) return 1f;
         toiInput.ProxyA = shapeA.Proxy;
         toiInput.ProxyB = shapeB.Proxy;
         toiInput.SweepA = sweepA;
@@ -106,6 +108,9 @@ public sealed partial class PhysicsWorld
         TimeOfImpact.CalculateTimeOfImpact(out var output, ref input);
         return output.State == TOIOutputState.Touching ? output.T : 1f;
     }
+
+    /// <summary>How far the first body moved against the second over the step.</summary>
+    static AeVector2 Moved(in Sweep a, in Sweep b) => (a.C - a.C0) - (b.C - b.C0);
 
     /// <summary>How far a turn over the step moves the shape, at most.</summary>
     static float Motion(in Sweep sweep, in SweptShape shape) =>

@@ -114,6 +114,9 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Stopwatch ticks spent inside Aether's own steps so far (benchmarks set our layer's share against it).</summary>
     public long AetherTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks spent sweeping continuous bodies so far: our layer's work in place of Aether's own sweep.</summary>
+    public long SweepTicks { get; private set; }
+
     protected internal override void Shutdown()
     {
         colliders.Clear();
