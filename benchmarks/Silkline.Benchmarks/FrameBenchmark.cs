@@ -27,7 +27,7 @@ namespace Silkline.Benchmarks;
 public sealed class FrameBenchmark : Benchmark
 {
     const int Width = DesktopHost.WindowWidth, Height = DesktopHost.WindowHeight;
-    const int WarmupFrames = 120, MeasuredFrames = 300;
+    const int WarmupFrames = 120, MeasuredFrames = 600;
     /// <summary>
     /// Vertices a frame on the busiest level (level 13, the scripted finger playing it) when the speed issue was
     /// filed: vector art cut into colour bands, outlines as bands of their own. The goal is half of it at most.
@@ -120,7 +120,7 @@ public sealed class FrameBenchmark : Benchmark
 
         var copy = new ListCopy();
         long bareTicks = 0, clearTicks = 0, bareBytes = 0;
-        int bareFrames = 0, casts0 = play.Casts;
+        int bareFrames = 0, casts0 = play.Casts, ends0 = play.Restarts, losses0 = play.Losses;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -161,7 +161,8 @@ public sealed class FrameBenchmark : Benchmark
         engine.Probe = null;
         int casts = play.Casts - casts0;
         if (window.Frames == 0 || bareFrames == 0) throw new BenchmarkFailure("no frame of play was measured");
-        if (casts < 5) throw new BenchmarkFailure($"only {casts} casts in {MeasuredFrames} frames: the finger did not play");
+        if (casts < 5)
+            throw new BenchmarkFailure($"only {casts} casts in {MeasuredFrames} frames ({play.Restarts - ends0} level ends, {play.Losses - losses0} lost): the finger did not play");
 
         double Us(long ticks, int frames) => ticks * 1e6 / Stopwatch.Frequency / frames;
         string[] names = ["update", "draw-list build", "render submit", "present"];

@@ -19,14 +19,17 @@ public sealed class HazardArt : EngineModule
     public VectorSprite Saw => saw ??= VectorSprite.Create("saw", 0.8f, 0.8f, b =>
     {
         const int teeth = 12;
-        Span<Vector2> star = stackalloc Vector2[teeth * 2];
+        Span<Vector2> star = stackalloc Vector2[teeth * 2], rim = stackalloc Vector2[teeth * 2];
         for (int i = 0; i < star.Length; i++)
         {
             float a = MathF.PI * i / teeth;
-            float r = i % 2 == 0 ? 0.4f : 0.3f;
+            float r = i % 2 == 0 ? 0.38f : 0.28f;
             star[i] = new Vector2(0.4f + r * MathF.Cos(a), 0.4f + r * MathF.Sin(a));
+            rim[i] = new Vector2(0.4f + (r + 0.02f) * MathF.Cos(a), 0.4f + (r + 0.02f) * MathF.Sin(a));
         }
-        b.Polygon(Paint.Vertical(Danger, DangerDark), star).Outline(DangerDark, 0.02f);
+        // the dark rim is a star a stroke wider laid under the blade (fewer vertices than an outline)
+        b.Polygon(DangerDark, rim);
+        b.Polygon(Paint.Vertical(Danger, DangerDark), star);
         b.Ring(0.4f, 0.4f, 0.2f, 0.05f, Warning);
         b.Circle(0.4f, 0.4f, 0.09f, Palette.Steel);
         b.Circle(0.4f, 0.4f, 0.035f, DangerDark);

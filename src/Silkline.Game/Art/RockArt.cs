@@ -11,7 +11,7 @@ namespace Silkline.Game.Art;
 /// </summary>
 public sealed class RockArt : EngineModule
 {
-    const float Cell = 0.8f;
+    const float Cell = 1f;
     readonly Dictionary<(float, float), VectorSprite> made = new();
 
     public VectorSprite For(float width, float height)
@@ -36,10 +36,19 @@ public sealed class RockArt : EngineModule
                 float y = row * Cell + Unit(hash, 8) * 0.2f;
                 float sw = Cell * (0.55f + 0.3f * Unit(hash, 16)), sh = Cell * (0.35f + 0.25f * Unit(hash, 24));
                 if (x + sw > w || y + sh > h) continue;
-                b.RoundedRect(x, y, sw, sh, MathF.Min(sw, sh) * 0.4f, (hash & 15) == 0 ? c.Under : c.Seam);
+                Stone(b, x, y, sw, sh, (hash & 15) == 0 ? c.Under : c.Seam);
                 if ((hash & 7) == 1) b.Circle(x + sw * 0.7f, y + sh * 0.75f, 0.04f, c.Lit.WithAlpha(0.5f));
             }
         }
+    }
+
+    /// <summary>A stone with its corners cut: at the size rock is seen, eight points read as rounded.</summary>
+    static void Stone(VectorSpriteBuilder b, float x, float y, float w, float h, Color color)
+    {
+        float k = MathF.Min(w, h) * 0.3f;
+        b.Polygon(color,
+            new Vector2(x + k, y), new Vector2(x + w - k, y), new Vector2(x + w, y + k), new Vector2(x + w, y + h - k),
+            new Vector2(x + w - k, y + h), new Vector2(x + k, y + h), new Vector2(x, y + h - k), new Vector2(x, y + k));
     }
 
     static uint Hash(int x, int y)
