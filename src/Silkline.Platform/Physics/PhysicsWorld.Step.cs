@@ -58,7 +58,8 @@ public sealed partial class PhysicsWorld
         }
 
         WriteBack();
-        Sync(true);
+        // only what the poses just written moved: no game code has run since the look at everything before the step
+        Sync();
         FindTriggerContacts();
         steps++;
         Dispatch();
