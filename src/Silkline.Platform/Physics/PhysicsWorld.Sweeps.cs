@@ -10,10 +10,11 @@ namespace Silkline.Platform.Physics;
 
 /// <summary>
 /// Continuous detection. Aether steps every body discretely; after each step a continuous body, and whatever came
-/// near it, is swept from where it was to where it went against the solid shapes it was not yet touching. Where
-/// the first touch comes part-way through the step, the two bodies go back to where they met and lose their
-/// speed into each other (our shapes do not bounce); the next step's contact takes over from there. Aether's own sweep would build two shape proxies (small arrays) for every contact
-/// it looks at, every step; here each fixture's proxy is made once, with the fixture.
+/// near it, is swept from where it was to where it went against the solid shapes near it. Where the first touch
+/// comes part-way through the step, the two bodies go back to where they met and lose their speed into each other
+/// (our shapes do not bounce); the next step's contact takes over from there. Aether's own sweep would build two
+/// shape proxies (small arrays) for every contact it looks at, every step; here each fixture's proxy is made once,
+/// with the fixture.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
