@@ -17,14 +17,15 @@ namespace Silkline.Benchmarks;
 /// draws it) while a level is in play. Reports how many times faster than real time the play frames run,
 /// the casts made, the bytes allocated per steady frame part by part (see <see cref="SteadyFrames"/>),
 /// and the physics stage against the time Aether's own steps of the same bodies took inside it.
-/// The seeded engine makes each session the same work; the first sessions run code the runtime has not
-/// optimised yet, and the machine may be shared, so the fastest of <see cref="Sessions"/> is reported. Fails when fewer than <see cref="MinimumCasts"/> casts happened:
+/// The seeded engine makes each session the same work. Sessions are first played until the runtime has
+/// settled its compiled code (see <see cref="JitSettling"/>); the machine may be shared, so the fastest of
+/// the <see cref="Sessions"/> after that is reported. Fails when fewer than <see cref="MinimumCasts"/> casts happened:
 /// then the figures would describe something other than play.
 /// </summary>
 public sealed class CastsBenchmark : Benchmark
 {
     const float WarmupSeconds = 20f, MeasuredSeconds = 60f;
-    const int LevelCount = 3, Sessions = 5;
+    const int LevelCount = 3, Sessions = 5, MaxWarmupSessions = 40;
     /// <summary>About one cast a second is what the finger makes; far fewer means it stopped playing.</summary>
     public const int MinimumCasts = 40;
 
@@ -34,24 +35,18 @@ public sealed class CastsBenchmark : Benchmark
     public override string Run()
     {
         var levels = ScriptedPlay.BusiestLevels(ContentFolder, LevelCount);
+        string warm = JitSettling.WarmUp(() => Session(levels), MaxWarmupSessions);
         Figures? best = null;
         var factors = new List<string>();
         for (int s = 0; s < Sessions; s++)
         {
-            var folder = Path.Combine(Path.GetTempPath(), "silkline-casts-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                var f = Session(folder, levels);
-                factors.Add($"{f.RealTime:0}x");
-                if (best == null || f.RealTime > best.RealTime) best = f;
-            }
-            finally
-            {
-                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-            }
+            var f = Session(levels);
+            factors.Add($"{f.RealTime:0}x");
+            if (best == null || f.RealTime > best.RealTime) best = f;
         }
 
         var b = best!;
+        Console.WriteLine($"sessions to warm up: {warm}");
         Console.WriteLine($"levels {string.Join(", ", levels)}: {b.Casts} casts, {b.Ends} levels ended ({b.Wins} won), {b.PlayFrames} of {b.Frames} frames in play");
         Console.WriteLine($"play frames {b.RealTime:0}x real time (sessions: {string.Join(", ", factors)}); all frames with the level loads: {b.WithLoads:0}x");
         Console.WriteLine($"{b.Steady.Count} steady frames: {b.Steady.BytesPerFrame:0.#} B/frame, {b.Steady.Allocating} of them allocated (worst {b.Steady.Worst} B)");
@@ -72,6 +67,16 @@ public sealed class CastsBenchmark : Benchmark
     {
         /// <summary>The physics stage without the game's own contact and trigger handlers, against Aether's steps in it.</summary>
         public double PhysicsRatio => (PhysicsUs - CallbackUs) / AetherUs;
+    }
+
+    static Figures Session(int[] levels)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "silkline-casts-" + Guid.NewGuid().ToString("N"));
+        try { return Session(folder, levels); }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
     }
 
     static Figures Session(string folder, int[] levels)
