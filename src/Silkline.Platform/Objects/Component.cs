@@ -74,7 +74,8 @@ public abstract class Component
 
     /// <summary>Runs a routine at once up to its first wait. On an inactive object it does nothing and returns null.</summary>
     public Routine? StartCoroutine(IEnumerator routine) => gameObject.Engine.Routines.Start(this, routine);
-    public void StopCoroutine(Routine? routine) { if (routine != null) gameObject.Engine.Routines.Stop(routine); }
+    /// <summary>Stops the routine if it is still running; a handle of one that has ended stops nothing.</summary>
+    public void StopCoroutine(Routine? routine) { if (routine is { } r) gameObject.Engine.Routines.Stop(r); }
     public void StopAllCoroutines() => gameObject.Engine.Routines.StopAll(this);
 
     /// <summary>Calls the named parameterless method of this component after a delay in game seconds.</summary>

@@ -30,28 +30,37 @@ public sealed class WaitWhile(Func<bool> condition)
 }
 
 /// <summary>
-/// A running routine owned by a component. It runs at once up to its first wait, then resumes in
-/// the frame loop; it ends without its remaining steps when its owner is deactivated or destroyed.
-/// Yield null for one frame, a wait object, another routine, or a nested enumerator.
+/// The handle of a routine started on a component. The routine runs at once up to its first wait, then resumes in
+/// the frame loop; it ends without its remaining steps when its owner is deactivated or destroyed. Its body yields
+/// null for one frame, a wait object, another routine (waits until it ends), or a nested enumerator. A routine's
+/// storage is reused once it has ended: a handle kept after the end still reads as ended and stops nothing.
 /// </summary>
-public sealed class Routine
+public readonly struct Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
-    internal object? wait;
-    internal double due;
-    internal int yieldFrame;
+    readonly RoutineRun run;
+    readonly int generation;
 
-    internal Routine(Component owner) { this.owner = owner; }
+    internal Routine(RoutineRun run)
+    {
+        this.run = run;
+        generation = run.generation;
+        owner = run.owner;
+    }
 
     public Component owner { get; }
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning => run != null && run.generation == generation;
+
+    /// <summary>The run this handle started, or null once that run has ended.</summary>
+    internal RoutineRun? Run => IsRunning ? run : null;
 }
 
 internal sealed class RoutineRunner
 {
     readonly Engine engine;
-    readonly List<Routine> running = new();
-    readonly List<Routine> stepping = new();
+    readonly List<RoutineRun> running = new();
+    readonly List<RoutineRun> stepping = new();
+    /// <summary>Ended runs whose storage the next starts take.</summary>
+    readonly Stack<RoutineRun> idle = new();
 
     public RoutineRunner(Engine engine) { this.engine = engine; }
 
@@ -64,24 +73,23 @@ internal sealed class RoutineRunner
             Log.Debug($"routine not started: '{owner.gameObject.name}' is inactive");
             return null;
         }
-        var r = new Routine(owner);
-        r.stack.Push(body);
+        var r = idle.Count > 0 ? idle.Pop() : new RoutineRun();
+        r.Begin(owner, body);
         running.Add(r);
+        var handle = new Routine(r);   // taken before the first steps, which may end it
         Advance(r);
-        return r;
+        return handle;
     }
 
-    public void Stop(Routine r)
+    public void Stop(Routine routine)
     {
-        if (!r.IsRunning) return;
-        r.IsRunning = false;
-        r.stack.Clear();
+        if (routine.Run is { } r) r.End();
     }
 
     public void StopAll(Component owner)
     {
         for (int i = 0; i < running.Count; i++)
-            if (running[i].owner == owner) Stop(running[i]);
+            if (running[i].IsRunning && running[i].owner == owner) running[i].End();
     }
 
     /// <summary>Resumes every routine whose wait is over.</summary>
@@ -93,13 +101,20 @@ internal sealed class RoutineRunner
         {
             var r = stepping[i];
             if (!r.IsRunning) continue;
-            if (r.owner.IsDestroyed || !r.owner.gameObject.activeInHierarchy) { Stop(r); continue; }
+            if (r.owner.IsDestroyed || !r.owner.gameObject.activeInHierarchy) { r.End(); continue; }
             if (Ready(r)) Advance(r);
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[kept++] = r;
+            else idle.Push(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
-    bool Ready(Routine r)
+    bool Ready(RoutineRun r)
     {
         var clock = engine.Clock;
         if (clock.frameCount <= r.yieldFrame) return false;
@@ -115,25 +130,25 @@ internal sealed class RoutineRunner
         }
     }
 
-    bool Check(Routine r, Func<bool> condition, bool wanted)
+    bool Check(RoutineRun r, Func<bool> condition, bool wanted)
     {
         try { return condition() == wanted; }
-        catch (Exception e) { engine.ReportError(r.owner, e); Stop(r); return false; }
+        catch (Exception e) { engine.ReportError(r.owner, e); r.End(); return false; }
     }
 
-    void Advance(Routine r)
+    void Advance(RoutineRun r)
     {
         while (r.IsRunning)
         {
             var top = r.stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
-            catch (Exception e) { engine.ReportError(r.owner, e); Stop(r); return; }
+            catch (Exception e) { engine.ReportError(r.owner, e); r.End(); return; }
             if (!r.IsRunning) return;
             if (!more)
             {
                 r.stack.Pop();
-                if (r.stack.Count == 0) { r.IsRunning = false; return; }
+                if (r.stack.Count == 0) { r.End(); return; }
                 continue;
             }
             var y = top.Current;
@@ -150,5 +165,13 @@ internal sealed class RoutineRunner
         }
     }
 
-    public void Clear() { foreach (var r in running) Stop(r); running.Clear(); }
+    public void Clear()
+    {
+        foreach (var r in running)
+        {
+            if (r.IsRunning) r.End();
+            idle.Push(r);
+        }
+        running.Clear();
+    }
 }

@@ -5,6 +5,7 @@ using Silkline.Platform.Timing;
 
 namespace Silkline.Platform.Tests.Core;
 
+[Collection(AllocationMeasured.Name)]
 public class RoutineTests
 {
     sealed class Runner : Component
@@ -19,6 +20,22 @@ public class RoutineTests
         }
 
         public void Mark() => steps.Add($"invoked@{Time.frameCount}");
+
+        public IEnumerator Nothing() { yield break; }
+
+        public IEnumerator Throws()
+        {
+            throw new InvalidOperationException("broken step");
+#pragma warning disable CS0162 // the yield makes this an iterator
+            yield break;
+#pragma warning restore CS0162
+        }
+
+        public IEnumerator WaitFor(Routine? other, string mark)
+        {
+            yield return other;
+            steps.Add(mark);
+        }
     }
 
     [Fact]
@@ -98,6 +115,148 @@ public class RoutineTests
         open = true;
         host.Step();
         Assert.Equal(["outer", "before", "after", "outer-end"], r.steps);
+    }
+
+    public static TheoryData<string> Endings => new() { "finished", "ended at once", "stopped", "owner deactivated", "threw" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_handle_kept_after_its_routine_ended_neither_stops_nor_waits_on_the_routine_that_reuses_its_storage(string ending)
+    {
+        using var host = new HeadlessHost();
+        using var log = Logging.Log.Capture();
+        var obj = new SceneObject("r");
+        var r = obj.AddComponent<Runner>();
+        var old = ending switch
+        {
+            "ended at once" => r.StartCoroutine(r.Nothing()),
+            "threw" => r.StartCoroutine(r.Throws()),
+            _ => r.StartCoroutine(r.Steps(null!)),
+        };
+        if (ending == "stopped") r.StopCoroutine(old);
+        if (ending == "owner deactivated") { obj.SetActive(false); host.Step(); obj.SetActive(true); }
+        host.Step();
+        Assert.False(old.IsRunning);
+        if (ending == "threw") Assert.Contains(log.Errors, e => e.Contains("broken step"));
+
+        r.steps.Clear();
+        var next = r.StartCoroutine(r.Steps(new WaitForSeconds(0.1f)));
+        r.StopCoroutine(old);
+        r.StartCoroutine(r.WaitFor(old, "old one over"));
+        Assert.False(old.IsRunning);
+        Assert.True(next.IsRunning);
+        host.Step();
+        Assert.Equal(["before", "old one over"], r.steps);
+        host.RunSeconds(0.2f);
+        Assert.Equal(["before", "old one over", "after"], r.steps);
+        Assert.False(next.IsRunning);
+    }
+
+    [Fact]
+    public void Yielding_a_routine_waits_until_it_ends()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("r").AddComponent<Runner>();
+        bool open = false;
+        var inner = r.StartCoroutine(r.Steps(new WaitUntil(() => open)));
+        r.StartCoroutine(r.WaitFor(inner, "outer"));
+        host.RunFrames(5);
+        Assert.Equal(["before"], r.steps);
+        open = true;
+        host.RunFrames(2);
+        Assert.Equal(["before", "after", "outer"], r.steps);
+    }
+
+    [Fact]
+    public void A_wait_then_body_does_its_thing_after_each_start_and_a_restart_cuts_a_waiting_run_short()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("r");
+        var r = obj.AddComponent<Runner>();
+        var done = new List<int>();
+        var hide = new WaitThen(new WaitForSeconds(0.2f), () => done.Add(host.Frame));
+
+        int started = host.Frame;
+        Assert.True(hide.Restart(r).IsRunning);
+        host.RunSeconds(0.5f);
+        Assert.Single(done);
+        int delay = done[0] - started;
+        Assert.InRange(delay, 12, 13);
+        Assert.False(hide.IsRunning);
+
+        // started again once it ended, and again while it waits: only the last start does it, as late as the first
+        hide.Restart(r);
+        host.RunSeconds(0.1f);
+        started = host.Frame;
+        hide.Restart(r);
+        host.RunSeconds(0.5f);
+        Assert.Equal(2, done.Count);
+        Assert.Equal(delay, done[1] - started);
+
+        // stopped, or its owner deactivated, while it waits: not done
+        hide.Restart(r);
+        hide.Stop();
+        Assert.False(hide.IsRunning);
+        hide.Restart(r);
+        obj.SetActive(false);
+        host.RunSeconds(0.5f);
+        Assert.Null(hide.Restart(r));
+        obj.SetActive(true);
+        host.RunSeconds(0.5f);
+        Assert.Equal(2, done.Count);
+
+        hide.Restart(r);
+        host.RunSeconds(0.5f);
+        Assert.Equal(3, done.Count);
+    }
+
+    [Fact]
+    public void A_wait_then_body_started_again_by_its_own_action_repeats()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var done = new List<int>();
+        WaitThen tick = null!;
+        tick = new WaitThen(null, () => { done.Add(host.Frame); if (done.Count < 3) tick.Restart(r); });
+        tick.Restart(r);
+        host.RunFrames(5);
+        Assert.Equal([1, 2, 3], done);
+        Assert.False(tick.IsRunning);
+    }
+
+    [Fact]
+    public void Starting_and_ending_routines_in_steady_state_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("r").AddComponent<Runner>();
+        int done = 0;
+        var bodies = new WaitThen[8];
+        for (int i = 0; i < bodies.Length; i++)
+            bodies[i] = new WaitThen(i % 2 == 0 ? null : new WaitForSeconds(0.1f), () => done++);
+        Routine? earlier = null;
+        void Rounds(int n)
+        {
+            for (int round = 0; round < n; round++)
+            {
+                // the one-frame bodies end every frame; the timed ones are cut short by a restart every third frame;
+                // the first body's handle from the frame before has ended, and stopping it stops nothing
+                for (int i = 0; i < bodies.Length; i++)
+                {
+                    if (i % 2 == 1 && round % 3 != 0) continue;
+                    var started = bodies[i].Restart(r);
+                    if (i > 0) continue;
+                    r.StopCoroutine(earlier);
+                    earlier = started;
+                }
+                host.Step();
+            }
+        }
+        Rounds(30);
+        done = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Rounds(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(60 * 4, done);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Silkline.Game.Flow;
@@ -50,7 +49,10 @@ public sealed partial class PlayingPanelController : PanelBaseController
     /// <summary>The kill count at the last silent pop beyond the sixth kill.</summary>
     int poppedBeyondLast;
     Tween? badgeTween;
-    Routine? badgeHide;
+    /// <summary>Hides the badge after its grow; made once, started again for each pop.</summary>
+    readonly WaitThen badgeHide;
+
+    public PlayingPanelController() { badgeHide = new(new WaitForSeconds(0.2f), HideBadge); }
 
     protected override void OnEnable()
     {
@@ -139,7 +141,7 @@ public sealed partial class PlayingPanelController : PanelBaseController
     public void SetUpContinuousAttack(int index)
     {
         badgeTween?.Kill();
-        StopCoroutine(badgeHide);
+        badgeHide.Stop();
         iconContinuousAttack.gameObject.SetActive(true);
         var badge = recIconContinuousAttack.transform;
         badge.localScale = new Vector3(0.6f);
@@ -149,14 +151,11 @@ public sealed partial class PlayingPanelController : PanelBaseController
 
     void OffContinuousAttackSoon()
     {
-        if (isActiveAndEnabled) badgeHide = StartCoroutine(Delaye_OffContinuousAttack());
+        if (isActiveAndEnabled) Delaye_OffContinuousAttack();
     }
 
-    readonly WaitForSeconds continuousAttackIcon = new(0.2f);
+    /// <summary>Starts the badge's hiding: 0.2 s of game time, then its scale goes to 0 (the badge stays active).</summary>
+    void Delaye_OffContinuousAttack() => badgeHide.Restart(this);
 
-    IEnumerator Delaye_OffContinuousAttack()
-    {
-        yield return continuousAttackIcon;
-        recIconContinuousAttack.transform.localScale = Vector3.Zero;
-    }
+    void HideBadge() => recIconContinuousAttack.transform.localScale = Vector3.Zero;
 }
