@@ -51,6 +51,9 @@ public sealed class Engine : IDisposable
     public static Engine? CurrentOrNull => current;
 
     public EngineOptions Options { get; }
+
+    /// <summary>How many times any object's layer has changed: modules that built on layers look again when it moves.</summary>
+    public int LayerChanges { get; internal set; }
     public Clock Clock { get; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }

@@ -13,6 +13,7 @@ public sealed class SceneObject
     readonly List<Component> components = new();
     readonly Engine engine;
     bool activeFlag = true;
+    int layerValue;
     internal bool awake;          // lifecycle has started (false while a template or scene is being built)
     internal bool destroyPending;
     internal bool destroyed;
@@ -36,7 +37,17 @@ public sealed class SceneObject
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    /// <summary>The object's layer; a change is counted by the engine (<see cref="Engine.LayerChanges"/>).</summary>
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value) return;
+            layerValue = value;
+            engine.LayerChanges++;
+        }
+    }
     public Transform transform { get; }
     public Engine Engine => engine;
     public Scene? scene => transform.parent == null ? ownerScene : transform.root.gameObject.ownerScene;

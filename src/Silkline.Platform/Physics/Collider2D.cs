@@ -35,6 +35,7 @@ public abstract class Collider2D : Component, IMoveWatcher
     internal short collisionGroup;
     internal int order;                 // place in the world's list, for syncing in its order
     internal bool queued;               // waiting in the world's list of moved colliders
+    internal bool listedAsTrigger;      // in the world's list of triggers
     internal int queryRound;            // the last query that found it, and where it stands in that query's hits
     internal int queryIndex;
 

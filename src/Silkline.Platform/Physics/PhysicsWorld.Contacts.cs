@@ -3,6 +3,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Silkline.Platform.Hosting;
 using Silkline.Platform.Objects;
+using AeTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Silkline.Platform.Physics;
 
@@ -51,24 +52,19 @@ public sealed partial class PhysicsWorld
     void FindTriggerContacts()
     {
         currentPairs.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        mobileBoxesTaken = false;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.isTrigger || c.fixtures.Count == 0 || c.host == null || !c.host.Enabled) continue;
+            var c = triggers[i];
+            if (c.fixtures.Count == 0 || c.host == null || !c.host.Enabled) continue;
             scanTrigger = c;
             c.host.GetTransform(out scanTransform);
             // the fixtures' stored proxy boxes go stale when their body moves: one box around all of
             // them afresh, and each collider found is tested against every fixture once
             scanBoxes.Clear();
-            c.fixtures[0].Shape.ComputeAABB(out var box, ref scanTransform, 0);
-            scanBoxes.Add(box);
-            for (int f = 1; f < c.fixtures.Count; f++)
-            {
-                c.fixtures[f].Shape.ComputeAABB(out var more, ref scanTransform, 0);
-                scanBoxes.Add(more);
-                box.Combine(ref more);
-            }
-            world.QueryAABB(triggerQuery, ref box);
+            var box = BoxNow(c, ref scanTransform, scanBoxes);
+            // a trigger that stays put meets only what moves: nothing that moves near it, nothing to look for
+            if (IsMobile(c) || NearMobile(ref box)) world.ContactManager.BroadPhase.Query(triggerProxy, ref box);
         }
         scanTrigger = null;
 
@@ -96,8 +92,9 @@ public sealed partial class PhysicsWorld
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
     }
 
-    bool TriggerQuery(Fixture fixture)
+    bool TriggerProxy(int proxyId)
     {
+        var fixture = world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
         var trigger = scanTrigger!;
         if (fixture.Tag is not Collider2D other || other == trigger) return true;
         if (other.isTrigger && other.id < trigger.id && IsScanned(other)) return true; // found from its own scan
@@ -116,6 +113,52 @@ public sealed partial class PhysicsWorld
             }
         }
         return true;
+    }
+
+    /// <summary>A box around the collider's fixtures where its host is now; each fixture's own box is added to <paramref name="each"/> when given.</summary>
+    static AABB BoxNow(Collider2D c, ref AeTransform at, List<AABB>? each)
+    {
+        c.fixtures[0].Shape.ComputeAABB(out var box, ref at, 0);
+        each?.Add(box);
+        for (int f = 1; f < c.fixtures.Count; f++)
+        {
+            c.fixtures[f].Shape.ComputeAABB(out var more, ref at, 0);
+            each?.Add(more);
+            box.Combine(ref more);
+        }
+        return box;
+    }
+
+    /// <summary>
+    /// Whether anything that moves is near the box. The boxes of what moves are taken once a scan, on the first
+    /// question; past <see cref="MobileBoxLimit"/> of them the tree answers faster, so the answer is yes.
+    /// </summary>
+    bool NearMobile(ref AABB box)
+    {
+        if (!mobileBoxesTaken) TakeMobileBoxes();
+        if (mobileBoxes.Count > MobileBoxLimit) return true;
+        for (int i = 0; i < mobileBoxes.Count; i++)
+        {
+            var other = mobileBoxes[i];
+            if (AABB.TestOverlap(ref box, ref other)) return true;
+        }
+        return false;
+    }
+
+    const int MobileBoxLimit = 32;
+
+    void TakeMobileBoxes()
+    {
+        mobileBoxesTaken = true;
+        mobileBoxes.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.fixtures.Count == 0 || c.host == null || !c.host.Enabled || !IsMobile(c)) continue;
+            if (mobileBoxes.Count == MobileBoxLimit) { mobileBoxes.Add(default); return; }
+            c.host.GetTransform(out var at);
+            mobileBoxes.Add(BoxNow(c, ref at, null));
+        }
     }
 
     static bool IsScanned(Collider2D c) => c.isTrigger && c.fixtures.Count > 0 && c.host != null && c.host.Enabled;

@@ -34,6 +34,12 @@ public sealed partial class PhysicsWorld
         Rebuilds++;
         DestroyFixtures(c);
         var t = c.tf;
+        if (c.listedAsTrigger != c.isTrigger)
+        {
+            if (c.isTrigger) triggers.Add(c);
+            else triggers.Remove(c);
+            c.listedAsTrigger = c.isTrigger;
+        }
         if (c.listedOn != c.attached)
         {
             c.listedOn?.attachedColliders.Remove(c);

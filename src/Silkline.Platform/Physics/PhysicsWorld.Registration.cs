@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         if (!colliders.Remove(c)) return;
         c.tf.Unwatch(c);
         byId.Remove(c.id);
+        if (c.listedAsTrigger) { triggers.Remove(c); c.listedAsTrigger = false; }
         QueueExitsOf(c);
         DestroyFixtures(c);
         if (c.ownBody != null) { world.Remove(c.ownBody); c.ownBody = null; }

@@ -10,10 +10,14 @@ public sealed partial class PhysicsWorld
     {
         if (stage != FrameStage.Physics) return;
         float dt = Engine.Clock.deltaTime;
-        Sync(true);
+        // layers are not watched: a change anywhere is taken with a look at everything
+        if (Engine.LayerChanges != layersSeen) { layersSeen = Engine.LayerChanges; Sync(true); }
+        else Sync();
         if (!(dt > 0f)) return;
         Simulate(dt);
     }
+
+    int layersSeen = -1;
 
     void Simulate(float dt)
     {
@@ -58,7 +62,7 @@ public sealed partial class PhysicsWorld
         }
 
         WriteBack();
-        // only what the poses just written moved: no game code has run since the look at everything before the step
+        // only what the poses just written moved: no game code has run since the look before the step
         Sync();
         FindTriggerContacts();
         steps++;

@@ -10,8 +10,9 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Takes every transform moved by code since the last look: bodies are teleported, static colliders follow,
-    /// shapes follow scale. Layers matter to solid contacts only (queries read them live), so they are taken before
-    /// steps, with a look at everything; between steps (a query) only what moved since is looked at, in the same order.
+    /// shapes follow scale. Only what moved since is looked at, in the order of joining. Layers matter to solid
+    /// contacts only (queries read them live) and are not watched: <paramref name="layers"/> looks at everything,
+    /// layers too, which a step does after any layer changed.
     /// </summary>
     internal void Sync(bool layers = false)
     {
@@ -29,6 +30,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // what is in step already needs nothing: only the rest is sorted
+        DropInStep(movedBodies);
+        DropInStep(movedColliders);
         if (movedBodies.Count > 1) movedBodies.Sort(ByBodyOrder);
         for (int i = 0; i < movedBodies.Count; i++)
         {
@@ -46,6 +50,30 @@ public sealed partial class PhysicsWorld
             if (c.host != null && (c.tf.version != c.syncedVersion || c.shapeDirty)) SyncCollider(c, c.tf);
         }
         movedColliders.Clear();
+    }
+
+    static void DropInStep(List<Rigidbody2D> moved)
+    {
+        int w = 0;
+        for (int r = 0; r < moved.Count; r++)
+        {
+            var rb = moved[r];
+            if (rb.body != null && rb.tf.version != rb.syncedVersion) moved[w++] = rb;
+            else rb.queued = false;
+        }
+        moved.RemoveRange(w, moved.Count - w);
+    }
+
+    static void DropInStep(List<Collider2D> moved)
+    {
+        int w = 0;
+        for (int r = 0; r < moved.Count; r++)
+        {
+            var c = moved[r];
+            if (c.host != null && (c.tf.version != c.syncedVersion || c.shapeDirty)) moved[w++] = c;
+            else c.queued = false;
+        }
+        moved.RemoveRange(w, moved.Count - w);
     }
 
     static readonly Comparison<Rigidbody2D> ByBodyOrder = static (a, b) => a.order.CompareTo(b.order);
@@ -165,7 +193,10 @@ public sealed partial class PhysicsWorld
         float angle = body.Rotation;
         var t = rb.tf;
         if (!force && p == rb.lastPosition && angle == rb.lastAngle) return;
-        int before = t.version;
+        // the body's colliders that were in step keep their shape in the body's frame, on its object or below it
+        var list = rb.attachedColliders;
+        inStep.Clear();
+        for (int i = 0; i < list.Count; i++) inStep.Add(!list[i].shapeDirty && list[i].syncedVersion == list[i].tf.version);
         // the turn is read before the move, so the transform works out its matrices once
         var wp = t.position;
         var rotation = t.rotation;
@@ -176,12 +207,7 @@ public sealed partial class PhysicsWorld
         rb.lastPosition = p;
         rb.lastAngle = angle;
         rb.syncedVersion = t.version;
-        // colliders on the body's own object that were in step keep their shape in the body's frame
-        var list = rb.attachedColliders;
         for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.tf == t && c.syncedVersion == before && !c.shapeDirty) c.syncedVersion = t.version;
-        }
+            if (inStep[i]) list[i].syncedVersion = list[i].tf.version;
     }
 }

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : EngineModule
 
     readonly World world;
     readonly List<Collider2D> colliders = new();
+    readonly List<Collider2D> triggers = new(); // the colliders that are triggers: the ones a step scans
     readonly List<Rigidbody2D> bodies = new();
     // what moved or was reshaped since the last sync, so a query between steps syncs only that
     readonly List<Rigidbody2D> movedBodies = new();
@@ -54,9 +55,10 @@ public sealed partial class PhysicsWorld : EngineModule
     List<PhysicsEvent> dispatching = new();
 
     // query scratch (queries run on the engine's thread, never inside a step)
-    readonly QueryReportFixtureDelegate pointQuery, circleQuery, triggerQuery;
+    readonly QueryReportFixtureDelegate pointQuery, circleQuery;
     readonly RayCastReportFixtureDelegate allRay;
     readonly BroadPhaseRayCastCallback nearestProxy;
+    readonly BroadPhaseQueryCallback triggerProxy;
     Collider2D? queryInside;
     readonly CircleShape probe = new(1f, 0f);
     AeVector2 queryPoint;
@@ -72,6 +74,9 @@ public sealed partial class PhysicsWorld : EngineModule
     Collider2D? scanTrigger;
     AeTransform scanTransform;
     readonly List<AABB> scanBoxes = new();  // the scanned trigger's fixtures' boxes, where it is now
+    readonly List<AABB> mobileBoxes = new(); // boxes of the colliders that move, where they are now (see NearMobile)
+    bool mobileBoxesTaken;
+    readonly List<bool> inStep = new();      // WritePose's scratch: which of the body's colliders were in step
 
     public PhysicsWorld()
     {
@@ -81,7 +86,7 @@ public sealed partial class PhysicsWorld : EngineModule
         world.ContactManager.EndContact = OnEndContact;
         pointQuery = PointQuery;
         circleQuery = CircleQuery;
-        triggerQuery = TriggerQuery;
+        triggerProxy = TriggerProxy;
         nearestProxy = NearestProxy;
         allRay = AllRay;
         Array.Fill(collidesWith, -1);

@@ -251,17 +251,24 @@ public class BodyTests
         Assert.Equal(Vector2.Zero, rb.velocity);
     }
 
-    [Fact]
-    public void Layers_set_to_ignore_each_other_pass_through()
+    [Theory]
+    // the crate starts on layer 9 or 10; 8 and 9 ignore each other; it is moved to `later` while it falls
+    [InlineData(9, -1, true)]
+    [InlineData(10, -1, false)]
+    [InlineData(10, 9, true)]
+    [InlineData(9, 10, false)]
+    public void Layers_set_to_ignore_each_other_pass_through_also_after_a_change_of_layer(int first, int later, bool passes)
     {
         using var s = new PhysicsScene();
         s.Box("floor", 0, -1, 10, 1, layer: 8);
-        var crate = s.Box("crate", 0, 0.5f, layer: 9);
+        var crate = s.Box("crate", 0, 1.5f, layer: first);
         PhysicsScene.Body(crate);
         Physics2D.IgnoreLayerCollision(8, 9);
         Assert.True(Physics2D.GetIgnoreLayerCollision(9, 8));
+        s.Step(5);
+        if (later >= 0) crate.layer = later;
         s.Step(60);
-        Assert.True(crate.transform.position.Y < -3f);
+        Assert.Equal(passes, crate.transform.position.Y < -3f);
     }
 
     public enum Plank { Static, Dynamic, ContinuousDynamic }

@@ -48,6 +48,32 @@ public class TriggerTests
         Assert.Equal(Vector3.Zero, hero.transform.position); // all motion frozen: physics left it where code put it
     }
 
+    [Theory]
+    // a static trigger is only looked at near what moves: a few falling crates, and a crowd past that shortcut
+    [InlineData(3)]
+    [InlineData(40)]
+    public void Every_crate_falling_through_a_static_trigger_enters_and_leaves_it(int crates)
+    {
+        using var s = new PhysicsScene();
+        s.Box("band", 0, -5, 200, 0.5f, trigger: true);
+        s.Box("far zone", 0, 50, 1, 1, trigger: true);
+        var logged = new List<SceneObject>();
+        for (int i = 0; i < crates; i++)
+        {
+            var crate = s.Box($"crate{i}", i * 2f - crates, 0, 0.5f, 0.5f, log: true);
+            PhysicsScene.Body(crate);
+            logged.Add(crate);
+        }
+        s.Step(90);
+        var log = s.TakeLog();
+        foreach (var crate in logged)
+        {
+            Assert.Contains($"{crate.name} enter band", log);
+            Assert.Contains($"{crate.name} exit band", log);
+        }
+        Assert.Equal(2 * crates, log.Count);
+    }
+
     [Fact]
     public void Static_colliders_placed_overlapping_do_not_touch_until_one_is_moved_by_code()
     {
