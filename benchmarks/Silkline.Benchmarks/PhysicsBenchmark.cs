@@ -528,11 +528,19 @@ public sealed partial class PhysicsBenchmark : Benchmark
                 float length = toward.Length();
                 float angle = length > 1e-4f ? MathF.Atan2(toward.Y, toward.X) : 0f;
                 var body = world.CreateBody(Ae(start + at[b]), angle, BodyType.Dynamic);
-                var f = length > LimbThickness
-                    ? body.CreateRectangle(length + LimbThickness, LimbThickness, 1f, new AeVector2(length / 2f, 0f))
-                    : body.CreateCircle(LimbThickness, 1f);
-                f.CollisionCategories = Cat(RagdollLayer);
-                f.CollidesWith = Cat(WallLayer);
+                // a limb is a capsule as the layer builds one: a box between two round ends; a tip is a ball
+                if (length > LimbThickness)
+                {
+                    body.CreateRectangle(length, LimbThickness, 1f, new AeVector2(length / 2f, 0f));
+                    body.CreateCircle(LimbThickness / 2f, 1f, AeVector2.Zero);
+                    body.CreateCircle(LimbThickness / 2f, 1f, new AeVector2(length, 0f));
+                }
+                else body.CreateCircle(LimbThickness, 1f);
+                foreach (var f in body.FixtureList)
+                {
+                    f.CollisionCategories = Cat(RagdollLayer);
+                    f.CollidesWith = Cat(WallLayer);
+                }
                 body.Mass = LimbMass;
                 body.LinearDamping = PhysicsRagdollSimulation.LimbDrag;
                 body.AngularDamping = PhysicsRagdollSimulation.LimbAngularDrag;
