@@ -97,6 +97,14 @@ public sealed partial class PhysicsWorld
         foreach (var c in scratchColliders)
         {
             c.attached = FindBody(c.tf);
+            // a collider going out with its object is removed next: it needs no static body for that moment
+            if (c.attached == null && !c.gameObject.activeInHierarchy)
+            {
+                DestroyFixtures(c);
+                c.host = null;
+                c.shapeDirty = true;
+                continue;
+            }
             Rebuild(c);
         }
         scratchColliders.Clear();

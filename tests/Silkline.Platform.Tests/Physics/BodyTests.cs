@@ -182,6 +182,33 @@ public class BodyTests
     }
 
     [Fact]
+    public void An_object_whose_body_comes_before_its_colliders_leaves_nothing_behind_when_switched_off_and_falls_again_when_back()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", 0, -3, 10, 1);
+        var limb = new SceneObject("limb");
+        var rb = limb.AddComponent<Rigidbody2D>();
+        limb.AddComponent<BoxCollider2D>();
+        var tip = new SceneObject("tip", limb.transform);
+        tip.transform.localPosition = new Vector3(1, 0, 0);
+        tip.AddComponent<CircleCollider2D>().radius = 0.25f;
+        s.Step(5);
+
+        limb.SetActive(false);
+        var y = limb.transform.position.Y;
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, y)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1, y)));
+        s.Step(10);
+        Assert.Equal(y, limb.transform.position.Y);
+
+        limb.SetActive(true);
+        Assert.Same(rb, tip.GetComponent<CircleCollider2D>()!.attachedRigidbody);
+        s.Step(90);
+        Assert.Equal(-2f, limb.transform.position.Y, 1); // landed on the floor's top
+        Assert.Equal("tip", Physics2D.OverlapPoint(new Vector2(1, limb.transform.position.Y))?.name);
+    }
+
+    [Fact]
     public void A_body_of_its_own_on_a_child_falls_on_its_own()
     {
         using var s = new PhysicsScene();
