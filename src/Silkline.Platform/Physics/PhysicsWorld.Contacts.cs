@@ -147,18 +147,31 @@ public sealed partial class PhysicsWorld
 
     const int MobileBoxLimit = 32;
 
+    /// <summary>What moves: the colliders on bodies that move, and those moved by code.</summary>
     void TakeMobileBoxes()
     {
         mobileBoxesTaken = true;
         mobileBoxes.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var c = colliders[i];
-            if (c.fixtures.Count == 0 || c.host == null || !c.host.Enabled || !IsMobile(c)) continue;
-            if (mobileBoxes.Count == MobileBoxLimit) { mobileBoxes.Add(default); return; }
-            c.host.GetTransform(out var at);
-            mobileBoxes.Add(BoxNow(c, ref at, null));
+            var rb = bodies[i];
+            if (!rb.IsMobile) continue;
+            var list = rb.attachedColliders;
+            for (int k = 0; k < list.Count; k++)
+                if (!AddMobileBox(list[k])) return;
         }
+        for (int i = 0; i < drivenColliders.Count; i++)
+            if (!AddMobileBox(drivenColliders[i])) return;
+    }
+
+    /// <summary>Adds the collider's box; false once past the limit (the last box then stands for the rest).</summary>
+    bool AddMobileBox(Collider2D c)
+    {
+        if (c.fixtures.Count == 0 || c.host == null || !c.host.Enabled) return true;
+        if (mobileBoxes.Count == MobileBoxLimit) { mobileBoxes.Add(default); return false; }
+        c.host.GetTransform(out var at);
+        mobileBoxes.Add(BoxNow(c, ref at, null));
+        return true;
     }
 
     static bool IsScanned(Collider2D c) => c.isTrigger && c.fixtures.Count > 0 && c.host != null && c.host.Enabled;

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         if (c.joinedAt < 0) c.joinedAt = steps;
         c.tf.Watch(c);
         byId[c.id] = c;
+        if (c.driven) drivenColliders.Add(c);
         c.attached = FindBody(c.tf);
         Rebuild(c);
     }
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld
         c.tf.Unwatch(c);
         byId.Remove(c.id);
         if (c.listedAsTrigger) { triggers.Remove(c); c.listedAsTrigger = false; }
+        if (c.driven) drivenColliders.Remove(c);
         QueueExitsOf(c);
         DestroyFixtures(c);
         if (c.ownBody != null) { world.Remove(c.ownBody); c.ownBody = null; }

@@ -40,11 +40,11 @@ public sealed partial class PhysicsWorld
             MarkStepStarts();
             long before = GC.GetAllocatedBytesForCurrentThread(), started = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(h);
-            AetherTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
+            AetherTicks += stepped - started;
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            started = System.Diagnostics.Stopwatch.GetTimestamp();
             SweepContinuous();
-            SweepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            SweepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepped;
             AfterSubStep();
         }
 

@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
         {
             c.attached = owner;
             Rebuild(c);
-            if (Stepped(c.joinedAt)) c.driven = true;
+            if (Stepped(c.joinedAt)) MarkDriven(c);
             return;
         }
         Affine2 frame;
@@ -158,7 +158,14 @@ public sealed partial class PhysicsWorld
         var toHost = Affine2.Compose(frame, Affine2.FromMatrix(t.LocalToWorld));
         bool reshaped = c.shapeDirty || !toHost.NearlyEquals(c.builtFrame);
         if (reshaped) Rebuild(c);
-        if ((moved || reshaped) && Stepped(c.joinedAt)) c.driven = true;
+        if ((moved || reshaped) && Stepped(c.joinedAt)) MarkDriven(c);
+    }
+
+    void MarkDriven(Collider2D c)
+    {
+        if (c.driven) return;
+        c.driven = true;
+        drivenColliders.Add(c);
     }
 
     /// <summary>Writes the poses of moving bodies to their transforms.</summary>
@@ -197,13 +204,16 @@ public sealed partial class PhysicsWorld
         var list = rb.attachedColliders;
         inStep.Clear();
         for (int i = 0; i < list.Count; i++) inStep.Add(!list[i].shapeDirty && list[i].syncedVersion == list[i].tf.version);
-        // the turn is read before the move, so the transform works out its matrices once
+        // a turn is read before the move, so the transform works out its matrices once
+        bool turned = angle != rb.lastAngle;
+        var rotation = turned ? t.rotation : Quaternion.Identity;
         var wp = t.position;
-        var rotation = t.rotation;
-        float turn = MathX.DeltaAngle(AngleOf(rotation) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad;
         if (wp.X != p.X || wp.Y != p.Y) t.position = new Vector3(p.X, p.Y, wp.Z);
-        if (angle != rb.lastAngle && MathF.Abs(turn) > 1e-7f)
-            t.rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
+        if (turned)
+        {
+            float turn = MathX.DeltaAngle(AngleOf(rotation) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad;
+            if (MathF.Abs(turn) > 1e-7f) t.rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
+        }
         rb.lastPosition = p;
         rb.lastAngle = angle;
         rb.syncedVersion = t.version;

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly World world;
     readonly List<Collider2D> colliders = new();
     readonly List<Collider2D> triggers = new(); // the colliders that are triggers: the ones a step scans
+    readonly List<Collider2D> drivenColliders = new(); // the colliders moved or reshaped by code (see Collider2D.driven)
     readonly List<Rigidbody2D> bodies = new();
     // what moved or was reshaped since the last sync, so a query between steps syncs only that
     readonly List<Rigidbody2D> movedBodies = new();

@@ -75,6 +75,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_moved_by_code_switched_off_and_on_still_meets_a_static_trigger()
+    {
+        using var s = new PhysicsScene();
+        s.Box("zone", 0, 0, trigger: true, log: true);
+        var crate = s.Box("crate", 10, 0);
+        s.Step();
+        crate.transform.position = new Vector3(8, 0, 0);
+        s.Step();
+        var box = crate.GetComponent<BoxCollider2D>()!;
+        box.enabled = false;
+        s.Step();
+        box.enabled = true;
+        s.Step();
+        crate.transform.position = new Vector3(0.3f, 0, 0);
+        s.Step();
+        Assert.Equal(["zone enter crate"], s.TakeLog());
+    }
+
+    [Fact]
     public void Static_colliders_placed_overlapping_do_not_touch_until_one_is_moved_by_code()
     {
         using var s = new PhysicsScene();
