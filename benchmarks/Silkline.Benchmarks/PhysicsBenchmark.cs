@@ -26,13 +26,16 @@ public sealed partial class PhysicsBenchmark : Benchmark
 
     const int WarmupFrames = 240;
     const int MeasuredFrames = 1200;
-    const int Rounds = 3;
+    const int Rounds = 3, MaxWarmupRounds = 20;
     const float Dt = HeadlessHost.FrameTime;
 
     const int WallLayer = 8, EnemyLayer = 9, WeaponLayer = 10, HeroLayer = 11, PieceLayer = 12;
 
     public override string Run()
     {
+        // every scene on both sides, until the runtime has settled its compiled code
+        Func<IScene>[] all = [BuildOurLevel, BuildBareLevel, BuildOurArena, BuildBareArena, BuildOurRagdolls, BuildBareRagdolls];
+        Console.WriteLine($"  physics warm-up: {JitSettling.WarmUp(() => { foreach (var build in all) Measure(build); }, MaxWarmupRounds)}");
         var level = Compare("level", BuildOurLevel, BuildBareLevel);
         var arena = Compare("arena", BuildOurArena, BuildBareArena);
         var ragdolls = Compare("ragdolls", BuildOurRagdolls, BuildBareRagdolls);
