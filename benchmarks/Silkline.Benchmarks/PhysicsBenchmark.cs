@@ -495,7 +495,7 @@ public sealed partial class PhysicsBenchmark : Benchmark
     }
 
     /// <summary>
-    /// The same figures as bare Aether bodies: a box along each bone to its first child (a circle at a tip), hinged at
+    /// The same figures as bare Aether bodies: a capsule along each bone to its first child (a circle at a tip), hinged at
     /// the bones, with the limbs' drag of our ragdolls; a rethrow removes a figure and makes it anew, as ours does.
     /// </summary>
     static IScene BuildBareRagdolls()
