@@ -50,10 +50,10 @@ public sealed partial class PhysicsWorld : EngineModule
     List<long> currentPairs = new();
     readonly List<long> pendingEnters = new();
     // solid contacts touching, per collider pair, counted over fixtures
-    readonly Dictionary<long, int> touching = new();
+    readonly Dictionary<long, int> touching = new(RoomContacts);
 
-    List<PhysicsEvent> queue = new();
-    List<PhysicsEvent> dispatching = new();
+    List<PhysicsEvent> queue = new(RoomEvents);
+    List<PhysicsEvent> dispatching = new(RoomEvents);
 
     // query scratch (queries run on the engine's thread, never inside a step)
     readonly QueryReportFixtureDelegate pointQuery, circleQuery;
@@ -82,6 +82,7 @@ public sealed partial class PhysicsWorld : EngineModule
     public PhysicsWorld()
     {
         world = new World(new AeVector2(0f, 0f));
+        MakeRoom(world);
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
@@ -97,6 +98,38 @@ public sealed partial class PhysicsWorld : EngineModule
         layerNames[2] = "Ignore Raycast";
         layerNames[4] = "Water";
         layerNames[5] = "UI";
+    }
+
+    /// <summary>Contacts and island places made up front (see <see cref="MakeRoom"/>).</summary>
+    const int RoomContacts = 256, RoomBodies = 256, RoomJoints = 64, RoomEvents = 128;
+
+    /// <summary>
+    /// Aether makes a contact, and grows its solver's arrays, the first time a world holds that many at once, which
+    /// can fall in the middle of play. A new world is given room first: a body of many small circles is stepped once
+    /// on another, far from everything, and removed, which leaves its contacts in the world's pool.
+    /// </summary>
+    static void MakeRoom(World world)
+    {
+        // a row of balls sunk in a long bar: each ball meets the bar and none of the others
+        var far = new AeVector2(-1e5f, -1e5f);
+        var under = world.CreateBody(far, 0f, BodyType.Static);
+        under.CreateRectangle(RoomContacts, 1f, 1f, new AeVector2(RoomContacts / 2f, 0f));
+        var over = world.CreateBody(far, 0f, BodyType.Dynamic);
+        over.IgnoreCCD = true;
+        for (int i = 0; i < RoomContacts; i++) over.CreateCircle(0.3f, 1f, new AeVector2(i + 0.5f, 0.5f));
+        // and as many bodies of their own, for the step's list of bodies
+        var loose = new Body[RoomBodies];
+        for (int i = 0; i < RoomBodies; i++)
+        {
+            loose[i] = world.CreateBody(far + new AeVector2(i + 0.5f, -0.5f), 0f, BodyType.Dynamic);
+            loose[i].IgnoreCCD = true;
+            loose[i].CreateCircle(0.3f, 1f);
+        }
+        world.Step(1f / 60f);
+        foreach (var b in loose) world.Remove(b);
+        world.Remove(over);
+        world.Remove(under);
+        world.Island.Reset(RoomBodies, RoomContacts, RoomJoints, world.ContactManager);
     }
 
     /// <summary>Gravity in metres per second squared (default (0, -9.81)).</summary>

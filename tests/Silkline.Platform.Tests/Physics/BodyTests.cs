@@ -405,6 +405,20 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_new_world_meets_its_first_crowd_of_contacts_without_growing_inside_its_steps()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", 0, -1, 200, 1);
+        PhysicsScene.Body(s.Circle("first", 100f, 0f, 0.4f));
+        s.Step(10); // one contact begun first: what the runtime makes once per process is made
+        for (int i = 0; i < 150; i++) PhysicsScene.Body(s.Circle($"ball{i}", i * 1.2f - 90f, 2f + (i % 5) * 0.5f, 0.4f));
+        var physics = s.Host.Engine.Module<PhysicsWorld>();
+        long before = physics.AetherAllocatedBytes;
+        s.Step(120);
+        Assert.Equal(0, physics.AetherAllocatedBytes - before);
+    }
+
+    [Fact]
     public void The_same_scene_twice_gives_the_same_positions()
     {
         Vector3[] Run()
