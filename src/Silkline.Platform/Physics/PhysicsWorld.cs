@@ -29,12 +29,12 @@ public sealed partial class PhysicsWorld : EngineModule
 
     readonly World world;
     readonly List<Collider2D> colliders = new();
-    readonly List<Collider2D> triggers = new(); // the colliders that are triggers: the ones a step scans
-    readonly List<Collider2D> drivenColliders = new(); // the colliders moved or reshaped by code (see Collider2D.driven)
+    readonly List<Collider2D> triggers = new(RoomLists); // the colliders that are triggers: the ones a step scans
+    readonly List<Collider2D> drivenColliders = new(RoomLists); // the colliders moved or reshaped by code (see Collider2D.driven)
     readonly List<Rigidbody2D> bodies = new();
     // what moved or was reshaped since the last sync, so a query between steps syncs only that
-    readonly List<Rigidbody2D> movedBodies = new();
-    readonly List<Collider2D> movedColliders = new();
+    readonly List<Rigidbody2D> movedBodies = new(RoomLists);
+    readonly List<Collider2D> movedColliders = new(RoomLists);
     int nextOrder;
     int steps;                      // frames stepped so far
     int queryRound;
@@ -46,9 +46,9 @@ public sealed partial class PhysicsWorld : EngineModule
     Vector2 gravity = new(0f, -9.81f);
 
     // trigger overlaps: sorted pair keys (lower id in the high half)
-    List<long> previousPairs = new();
-    List<long> currentPairs = new();
-    readonly List<long> pendingEnters = new();
+    List<long> previousPairs = new(RoomLists);
+    List<long> currentPairs = new(RoomLists);
+    readonly List<long> pendingEnters = new(RoomLists);
     // solid contacts touching, per collider pair, counted over fixtures
     readonly Dictionary<long, int> touching = new(RoomContacts);
 
@@ -74,10 +74,10 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly List<RayHitScratch> queryHits = new();
     Collider2D? scanTrigger;
     AeTransform scanTransform;
-    readonly List<AABB> scanBoxes = new();  // the scanned trigger's fixtures' boxes, where it is now
-    readonly List<AABB> mobileBoxes = new(); // boxes of the colliders that move, where they are now (see NearMobile)
+    readonly List<AABB> scanBoxes = new(RoomLists); // the scanned trigger's fixtures' boxes, where it is now
+    readonly List<AABB> mobileBoxes = new(MobileBoxLimit + 1); // boxes of the colliders that move, where they are now (see NearMobile)
     bool mobileBoxesTaken;
-    readonly List<bool> inStep = new();      // WritePose's scratch: which of the body's colliders were in step
+    readonly List<bool> inStep = new(RoomLists); // WritePose's scratch: which of the body's colliders were in step
 
     public PhysicsWorld()
     {
@@ -100,8 +100,8 @@ public sealed partial class PhysicsWorld : EngineModule
         layerNames[5] = "UI";
     }
 
-    /// <summary>Contacts and island places made up front (see <see cref="MakeRoom"/>).</summary>
-    const int RoomContacts = 256, RoomBodies = 256, RoomJoints = 64, RoomEvents = 128;
+    /// <summary>Contacts, island places, events and the per-step lists' places, made up front (see <see cref="MakeRoom"/>).</summary>
+    const int RoomContacts = 256, RoomBodies = 256, RoomJoints = 64, RoomEvents = 128, RoomLists = 64;
 
     /// <summary>
     /// Aether makes a contact, and grows its solver's arrays, the first time a world holds that many at once, which
