@@ -118,10 +118,20 @@ public sealed class Transform
     public void Rotate(Vector3 eulerDegrees) =>
         localRotation = Quaternion.Concatenate(Euler.FromDegrees(eulerDegrees), localRotation);
 
+    /// <summary>Sets the world pose at once: watchers and children are told of one move.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        if (parent == null)
+        {
+            localRot = Quaternion.Normalize(worldRotation);
+            localPos = worldPosition;
+        }
+        else
+        {
+            localRot = Quaternion.Normalize(Quaternion.Concatenate(worldRotation, Quaternion.Inverse(parent.rotation)));
+            localPos = Vector3.Transform(worldPosition, parent.WorldToLocal);
+        }
+        MarkDirty();
     }
 
     /// <summary>Moves under a new parent; by default the world pose is kept.</summary>

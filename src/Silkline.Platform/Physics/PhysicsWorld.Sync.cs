@@ -79,8 +79,11 @@ public sealed partial class PhysicsWorld
     static readonly Comparison<Rigidbody2D> ByBodyOrder = static (a, b) => a.order.CompareTo(b.order);
     static readonly Comparison<Collider2D> ByColliderOrder = static (a, b) => a.order.CompareTo(b.order);
 
+    bool writingBack;
+
     internal void QueueMoved(Rigidbody2D rb)
     {
+        if (writingBack) return;
         if (rb.queued || rb.body == null || rb.world != this) return;
         rb.queued = true;
         movedBodies.Add(rb);
@@ -88,6 +91,7 @@ public sealed partial class PhysicsWorld
 
     internal void QueueMoved(Collider2D c)
     {
+        if (writingBack) return;
         if (c.queued || c.host == null) return;
         c.queued = true;
         movedColliders.Add(c);
@@ -208,16 +212,23 @@ public sealed partial class PhysicsWorld
         bool turned = angle != rb.lastAngle;
         var rotation = turned ? t.rotation : Quaternion.Identity;
         var wp = t.position;
-        if (wp.X != p.X || wp.Y != p.Y) t.position = new Vector3(p.X, p.Y, wp.Z);
-        if (turned)
-        {
-            float turn = MathX.DeltaAngle(AngleOf(rotation) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad;
-            if (MathF.Abs(turn) > 1e-7f) t.rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
-        }
+        bool moves = wp.X != p.X || wp.Y != p.Y;
+        float turn = turned ? MathX.DeltaAngle(AngleOf(rotation) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad : 0f;
+        turned = MathF.Abs(turn) > 1e-7f;
+        var to = new Vector3(p.X, p.Y, wp.Z);
+        // watchers hear nothing while the layer writes: what it moves is put in step here and by the carry pass
+        writingBack = true;
+        if (turned && moves) t.SetPositionAndRotation(to, Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn)));
+        else if (turned) t.rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
+        else if (moves) t.position = to;
+        writingBack = false;
         rb.lastPosition = p;
         rb.lastAngle = angle;
         rb.syncedVersion = t.version;
         for (int i = 0; i < list.Count; i++)
+        {
             if (inStep[i]) list[i].syncedVersion = list[i].tf.version;
+            else QueueMoved(list[i]);
+        }
     }
 }
