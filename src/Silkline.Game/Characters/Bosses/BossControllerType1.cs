@@ -183,7 +183,7 @@ public class BossControllerType1 : BossBase
             // no point left: stay strikeable where it stands rather than untouchable for ever
             if (!reportedPoints) Log.Error($"boss \"{name}\" has {posBossMoving.Length} teleport points and has taken {index} hits: it stays where it is");
             reportedPoints = true;
-            ChangeState(new EnemyFreeState(this));
+            ChangeState(FreeState);
             return;
         }
         PlaySound(index % 2 != 0 ? TeleportSound2 : TeleportSound1);
@@ -195,11 +195,11 @@ public class BossControllerType1 : BossBase
         if (at.X != point.X || at.Y != point.Y) return;
         if (IsGlobe)
         {
-            ChangeState(new EnemyFreeState(this));
+            ChangeState(FreeState);
             return;
         }
         ChargeToward(5f);
-        if (Charged) ChangeState(new EnemyAttackState(this));
+        if (Charged) ChangeState(AttackState);
     }
 
     /// <summary>The melee slam: the box kills on contact until the animation completes.</summary>
@@ -218,7 +218,7 @@ public class BossControllerType1 : BossBase
     {
         StopCompletionEvents();
         EmptyCharge();
-        ChangeState(new EnemyFreeState(this));
+        ChangeState(FreeState);
     }
 
     public override void EnterWin()
@@ -251,7 +251,7 @@ public class BossControllerType1 : BossBase
     {
         RingPhone();
         health -= damage;
-        if (health <= 0f) ChangeState(new EnemyDieState(this));
+        if (health <= 0f) ChangeState(DieState);
         else
         {
             gameObject.tag = "Untagged";
@@ -276,6 +276,6 @@ public class BossControllerType1 : BossBase
         }
         yield return new WaitForSeconds(0.35f);
         ragDollController?.ResSetRagDoll();
-        ChangeState(new EnemyRunState(this));
+        ChangeState(RunState);
     }
 }

@@ -40,7 +40,7 @@ public class BossControllerType2 : BossBase
         base.EnterFree();
         gameObject.tag = "Enemy";
         PlayLoop("idle");
-        ChangeState(new EnemyRunState(this));
+        ChangeState(RunState);
     }
 
     public override void EnterRun()
@@ -65,7 +65,7 @@ public class BossControllerType2 : BossBase
         if (!isCkeckMove_L_R) canvasHealthEnemyBase.transform.eulerAngles = new Vector3(0f, 180f, 0f);
         if (!arrived) return;
         isCkeckMove_L_R = !isCkeckMove_L_R;
-        ChangeState(new EnemyAttackState(this));
+        ChangeState(AttackState);
     }
 
     /// <summary>The crash into the wall, then the stun.</summary>
@@ -89,7 +89,7 @@ public class BossControllerType2 : BossBase
         yield return new WaitForSeconds(1.5f);
         PlayLoop("idle");
         yield return new WaitForSeconds(2.5f);
-        if (enemyState != EnemyState.Die) ChangeState(new EnemyRunState(this));
+        if (enemyState != EnemyState.Die) ChangeState(RunState);
         idle = NextVariant(idle, SoundList.gorrun_Idle_Cound);
         PlaySound(SoundList.gorrun_Idle_ + Numbers.Text(idle));
     }
@@ -113,7 +113,7 @@ public class BossControllerType2 : BossBase
         health -= damage;
         if (health <= 0f)
         {
-            ChangeState(new EnemyDieState(this));
+            ChangeState(DieState);
             PlaySound(SoundList.gorrun_Death);
         }
         else

@@ -76,7 +76,7 @@ public class BossControllerType3 : BossBase
     {
         base.EnterFree();
         PlayLoop("idle");
-        ChangeState(new EnemyRunState(this));
+        ChangeState(RunState);
     }
 
     public override void EnterRun()
@@ -92,7 +92,7 @@ public class BossControllerType3 : BossBase
         if (!StepToLimit(isCkeckMove_L_R, limit_Left, limit_Right, speed)) return;
         isCkeckMove_L_R = !isCkeckMove_L_R;
         PlayLoop("idle");
-        ChangeState(new EnemyAttackState(this));
+        ChangeState(AttackState);
     }
 
     public override void ExitRun()
@@ -142,7 +142,7 @@ public class BossControllerType3 : BossBase
     {
         ClearTentacles();
         StopKeyframeEvents();
-        if (enemyState != EnemyState.Die) ChangeState(new EnemyRunState(this));
+        if (enemyState != EnemyState.Die) ChangeState(RunState);
     }
 
     public override void ExitAttack()
@@ -223,7 +223,7 @@ public class BossControllerType3 : BossBase
         health -= damage;
         if (health <= 0f)
         {
-            ChangeState(new EnemyDieState(this));
+            ChangeState(DieState);
             PlaySound(SoundList.Skarth_Death);
         }
         else
@@ -233,7 +233,7 @@ public class BossControllerType3 : BossBase
             PlayOnce(transform.eulerAngles.Y > 0f && transform.position.X < HeroX ? "get_hit_before" : "get_hit_affter");
             var at = transform.position;
             ThrowHero(new Vector2(Rng.Range(at.X, at.X + 5f), Rng.Range(at.Y - 1f, at.Y + 5f)));
-            ChangeState(new EnemyAttackState(this));
+            ChangeState(AttackState);
         }
         LoseHeart();
     }

@@ -131,11 +131,11 @@ public class BossControllerType4 : BossBase
             timer += Time.deltaTime;
             if (timer > timeFree && enemyState != EnemyState.Die)
             {
-                ChangeState(new EnemyRunState(this));
+                ChangeState(RunState);
                 timer = 0f;
             }
         }
-        if (hero != null && HeroOnNearWall(hero) && enemyState != EnemyState.Die) ChangeState(new EnemyAttackState(this));
+        if (hero != null && HeroOnNearWall(hero) && enemyState != EnemyState.Die) ChangeState(AttackState);
     }
 
     /// <summary>A hero seen on the floor: 0.8 s in "idle_run", then the patrol, if the boss is still standing in <c>Free</c>.</summary>
@@ -143,7 +143,7 @@ public class BossControllerType4 : BossBase
     {
         PlayLoop("idle_run");
         yield return new WaitForSeconds(0.8f);
-        if (enemyState == EnemyState.Free) ChangeState(new EnemyRunState(this));
+        if (enemyState == EnemyState.Free) ChangeState(RunState);
     }
 
     // ---- patrol ----
@@ -174,7 +174,7 @@ public class BossControllerType4 : BossBase
         else if (hero != null && dis_Player < 3f && Seen && hero.characterState == CharacterState.ClingWall)
         {
             gameObject.tag = "Enemy";
-            ChangeState(new EnemyAttackState(this));
+            ChangeState(AttackState);
         }
 
         if (!StepToLimit(isCkeckMove_L_R, limit_Left, limit_Right, speed)) return;
@@ -184,7 +184,7 @@ public class BossControllerType4 : BossBase
             isCkeckMove_L_R = true;
             transform.eulerAngles = Vector3.Zero;
         }
-        ChangeState(new EnemyFreeState(this));
+        ChangeState(FreeState);
     }
 
     public override void ExitRun()
@@ -238,7 +238,7 @@ public class BossControllerType4 : BossBase
         explode_Boss4Controller.gameObject.SetActive(false);
         EmptyCharge();
         PlaybackSpeed(1f);
-        ChangeState(new EnemyRunState(this));
+        ChangeState(RunState);
     }
 
     // ---- the shooter's volley ----
@@ -354,7 +354,7 @@ public class BossControllerType4 : BossBase
         if (health <= 0f)
         {
             PlaySound(SoundList.brodek_Death);
-            ChangeState(new EnemyDieState(this));
+            ChangeState(DieState);
         }
         else
         {
@@ -370,12 +370,12 @@ public class BossControllerType4 : BossBase
                     : new Vector2(Rng.Range(heroAt.X - 2f, heroAt.X), Rng.Range(at.Y + 1f, at.Y + 5f)));
             }
             timer = 100f;
-            if (!IsShooter) ChangeState(new EnemyAttackState(this));
+            if (!IsShooter) ChangeState(AttackState);
             else
             {
                 isCkeckShoot = false;
                 if (bulletClone != null && !bulletClone.IsDestroyed) SceneObject.Destroy(bulletClone);
-                ChangeState(new EnemyFreeState(this));
+                ChangeState(FreeState);
             }
         }
         LoseHeart();

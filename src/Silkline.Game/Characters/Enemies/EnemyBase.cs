@@ -43,6 +43,19 @@ public class EnemyBase : Component
     public float damage;
     protected SceneObject? fxHit;
     public IState currentState = null!;
+    // the states hold nothing but the enemy: each is made once, so changing state makes nothing
+    EnemyFreeState? freeState;
+    EnemyRunState? runState;
+    EnemyAttackState? attackState;
+    EnemyHitSkindState? hitSkindState;
+    EnemyDieState? dieState;
+    EnemyWinState? winState;
+    protected EnemyFreeState FreeState => freeState ??= new(this);
+    protected EnemyRunState RunState => runState ??= new(this);
+    protected EnemyAttackState AttackState => attackState ??= new(this);
+    protected EnemyHitSkindState HitSkindState => hitSkindState ??= new(this);
+    protected EnemyDieState DieState => dieState ??= new(this);
+    protected EnemyWinState WinState => winState ??= new(this);
     public EnemyState enemyState;
     public EnemyLook enemyLook;
     int random;
@@ -80,7 +93,7 @@ public class EnemyBase : Component
         _capsuleCollider2D = GetComponent<CapsuleCollider2D>();
         if (_capsuleCollider2D != null) _capsuleCollider2D.enabled = true;
         ragDollController = GetComponent<RagDollController>();
-        ChangeState(new EnemyFreeState(this));
+        ChangeState(FreeState);
         foreach (var effect in listEffectAttack) effect?.SetActive(false);
     }
 
@@ -146,7 +159,7 @@ public class EnemyBase : Component
     public virtual void OnPlayerLose() { }
 
     /// <summary>A revive sends every enemy still there back to standing.</summary>
-    public void OnRevie() => ChangeState(new EnemyFreeState(this));
+    public void OnRevie() => ChangeState(FreeState);
 
     // ---- states ----
 
@@ -179,7 +192,7 @@ public class EnemyBase : Component
     }
 
     /// <summary>Grabbed by the hero's second skill.</summary>
-    public virtual void GetHitSkind_2() => ChangeState(new EnemyHitSkindState(this));
+    public virtual void GetHitSkind_2() => ChangeState(HitSkindState);
 
     public virtual void EnterHitSkind()
     {
@@ -268,7 +281,7 @@ public class EnemyBase : Component
         SpawnBlood(transform);
         if (targetCharacter != null) targetCharacter.targetEnemy = null;
         health -= damage;
-        if (health <= 0f) ChangeState(new EnemyDieState(this));
+        if (health <= 0f) ChangeState(DieState);
     }
 
     /// <summary>Thrown: flies at <see cref="enemyBaseTarget"/> when it is there, else toward the point.</summary>
@@ -342,7 +355,7 @@ public class EnemyBase : Component
         isCheckStop = false;
         isBlockUpdateBase = false;
         gameObject.tag = tagBeforeThrow;
-        ChangeState(new EnemyFreeState(this));
+        ChangeState(FreeState);
     }
 
     // ---- animation events ----

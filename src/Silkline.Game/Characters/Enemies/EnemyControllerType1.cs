@@ -65,7 +65,7 @@ public sealed partial class EnemyControllerType1 : EnemyBase
     {
         bool sawHero = blockUpdate;
         base.SetUpEnemyChecking(obstacleLayer);
-        if (sawHero && !blockUpdate) ChangeState(new EnemyFreeState(this));
+        if (sawHero && !blockUpdate) ChangeState(FreeState);
     }
 
     /// <summary>A hero clinging to a wall within reach, seen along a clear ray.</summary>
@@ -90,10 +90,10 @@ public sealed partial class EnemyControllerType1 : EnemyBase
         timer += Time.deltaTime;
         if (timer > timeFree && enemyState != EnemyState.Die)
         {
-            if (type == 0) ChangeState(new EnemyRunState(this));
+            if (type == 0) ChangeState(RunState);
             timer = 0f;
         }
-        if (HeroInReach()) ChangeState(new EnemyAttackState(this));
+        if (HeroInReach()) ChangeState(AttackState);
     }
 
     public override void EnterRun()
@@ -105,11 +105,11 @@ public sealed partial class EnemyControllerType1 : EnemyBase
     public override void UpdateRun()
     {
         if (enemyState is EnemyState.Win or EnemyState.Die) return;
-        if (HeroInReach()) ChangeState(new EnemyAttackState(this));
+        if (HeroInReach()) ChangeState(AttackState);
         if (Patrol.Step(transform, isCkeckMove_L_R, limit_Right, limit_Left, speed))
         {
             isCkeckMove_L_R = !isCkeckMove_L_R;
-            ChangeState(new EnemyFreeState(this));
+            ChangeState(FreeState);
         }
     }
 
@@ -134,7 +134,7 @@ public sealed partial class EnemyControllerType1 : EnemyBase
     public override void On_GameObjectAttack()
     {
         if (enemyState == EnemyState.Die) return;
-        if (enemyLook == EnemyLook.CanNotSee) ChangeState(new EnemyFreeState(this));
+        if (enemyLook == EnemyLook.CanNotSee) ChangeState(FreeState);
         StartCoroutine(DelayOnObject());
     }
 
@@ -170,7 +170,7 @@ public sealed partial class EnemyControllerType1 : EnemyBase
         StopCompletionEvents();
         var hero = targetCharacter;
         if ((hero == null || hero.characterState != CharacterState.Die) && listEffectAttack.Length > 0) Effect(7)?.SetActive(false);
-        ChangeState(new EnemyFreeState(this));
+        ChangeState(FreeState);
     }
 
     public override void EnterDie(bool _isBoss)

@@ -52,7 +52,7 @@ public sealed partial class EnemyControllerType2 : EnemyBase
         {
             if (!blockUpdate) return;
             enemyLook = EnemyLook.CanNotSee;
-            ChangeState(new EnemyFreeState(this));
+            ChangeState(FreeState);
             blockUpdate = false;
             return;
         }
@@ -69,7 +69,7 @@ public sealed partial class EnemyControllerType2 : EnemyBase
         else if (isCkeckUpdateFree)
         {
             PlaybackSpeed(1f);
-            ChangeState(new EnemyFreeState(this));
+            ChangeState(FreeState);
             isCkeckUpdateFree = false;
         }
     }
@@ -80,13 +80,13 @@ public sealed partial class EnemyControllerType2 : EnemyBase
         base.CheckingAttackState();
         if (enemyState == EnemyState.Attack) return;
         isCheckUpdate = true;
-        ChangeState(new EnemyAttackState(this));
+        ChangeState(AttackState);
     }
 
     /// <summary>The hero has died: a living thrower stands still.</summary>
     public override void OnPlayerLose()
     {
-        if (enemyState != EnemyState.Die) ChangeState(new EnemyWinState(this));
+        if (enemyState != EnemyState.Die) ChangeState(WinState);
     }
 
     public override void EnterFree()

@@ -27,7 +27,7 @@ public sealed partial class EnemyControllerType3 : EnemyBase
     }
 
     /// <summary>Called by the shield when the hero runs into it.</summary>
-    public void ChangeStateAttack() => ChangeState(new EnemyAttackState(this));
+    public void ChangeStateAttack() => ChangeState(AttackState);
 
     public override void EnterFree()
     {
@@ -51,7 +51,7 @@ public sealed partial class EnemyControllerType3 : EnemyBase
     {
         if (trackEntry.Animation.Name != "attack") return;
         StopCompletionEvents();
-        ChangeState(new EnemyFreeState(this));
+        ChangeState(FreeState);
     }
 
     public override void EnterDie(bool _isBoss)

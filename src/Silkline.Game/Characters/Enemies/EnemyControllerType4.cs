@@ -47,7 +47,7 @@ public sealed partial class EnemyControllerType4 : EnemyBase
     {
         base.EnterFree();
         if (type == 1) PlayLoop("idle");
-        else ChangeState(new EnemyRunState(this));
+        else ChangeState(RunState);
     }
 
     public override void EnterRun()
@@ -68,7 +68,7 @@ public sealed partial class EnemyControllerType4 : EnemyBase
         if (timer > timeFree)
         {
             isCkeckMove_L_R = !isCkeckMove_L_R;
-            ChangeState(new EnemyFreeState(this));
+            ChangeState(FreeState);
             timer = 0f;
         }
     }
