@@ -216,10 +216,11 @@ public sealed partial class PhysicsWorld
         float turn = turned ? MathX.DeltaAngle(AngleOf(rotation) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad : 0f;
         turned = MathF.Abs(turn) > 1e-7f;
         var to = new Vector3(p.X, p.Y, wp.Z);
+        var turnedTo = turned ? Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn)) : rotation;
         // watchers hear nothing while the layer writes: what it moves is put in step here and by the carry pass
         writingBack = true;
-        if (turned && moves) t.SetPositionAndRotation(to, Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn)));
-        else if (turned) t.rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn));
+        if (turned && moves) t.SetPositionAndRotation(to, turnedTo);
+        else if (turned) t.rotation = turnedTo;
         else if (moves) t.position = to;
         writingBack = false;
         rb.lastPosition = p;
