@@ -36,6 +36,7 @@ public abstract class Collider2D : Component, IMoveWatcher
     internal int order;                 // place in the world's list, for syncing in its order
     internal bool queued;               // waiting in the world's list of moved colliders
     internal bool listedAsTrigger;      // in the world's list of triggers
+    internal StillNear? stillNear;      // a trigger's: the still colliders near it
     internal int queryRound;            // the last query that found it, and where it stands in that query's hits
     internal int queryIndex;
 

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     void DestroyFixtures(Collider2D c)
     {
+        stillChanges++;
         var host = c.host;
         if (host != null && c.fixtures.Count > 0)
         {
@@ -32,11 +33,16 @@ public sealed partial class PhysicsWorld
     void Rebuild(Collider2D c)
     {
         Rebuilds++;
+        stillChanges++;
         DestroyFixtures(c);
         var t = c.tf;
         if (c.listedAsTrigger != c.isTrigger)
         {
-            if (c.isTrigger) triggers.Add(c);
+            if (c.isTrigger)
+            {
+                triggers.Add(c);
+                c.stillNear ??= new StillNear();
+            }
             else triggers.Remove(c);
             c.listedAsTrigger = c.isTrigger;
         }

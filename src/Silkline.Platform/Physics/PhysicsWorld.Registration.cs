@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         byId.Remove(c.id);
         if (c.listedAsTrigger) { triggers.Remove(c); c.listedAsTrigger = false; }
         if (c.driven) drivenColliders.Remove(c);
+        c.stillNear?.Forget();
         QueueExitsOf(c);
         DestroyFixtures(c);
         if (c.ownBody != null) { world.Remove(c.ownBody); c.ownBody = null; }
@@ -120,6 +121,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.body;
         if (body == null) return;
+        stillChanges++;
         var type = rb.EffectiveType;
         if (body.BodyType != type)
         {

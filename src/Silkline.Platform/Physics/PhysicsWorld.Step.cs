@@ -24,20 +24,10 @@ public sealed partial class PhysicsWorld
         int n = Math.Clamp((int)MathF.Ceiling(dt / MaxSubStep - 1e-4f), 1, MaxSubSteps);
         float h = dt / n;
 
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.hasMoveTarget) continue;
-            var body = rb.body!;
-            if (body.BodyType == BodyType.Static) { rb.hasMoveTarget = false; continue; }
-            rb.velocityBeforeMove = ToNum(body.LinearVelocity);
-            rb.moveVelocity = (rb.moveTarget - ToNum(body.Position)) / dt;
-        }
-
         for (int s = 0; s < n; s++)
         {
-            BeforeSubStep();
-            MarkStepStarts();
+            subSteps++;
+            for (int i = 0; i < bodies.Count; i++) BeforeSubStep(bodies[i], s == 0 ? dt : 0f);
             long before = GC.GetAllocatedBytesForCurrentThread(), started = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(h);
             long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -45,23 +35,27 @@ public sealed partial class PhysicsWorld
             AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             SweepContinuous();
             SweepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepped;
-            AfterSubStep();
+            if (s < n - 1) for (int i = 0; i < bodies.Count; i++) AfterSubStep(bodies[i]);
         }
 
+        // the last sub-step's end, and the frame's: each body's pose is then written to its transform
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            AfterSubStep(rb);
             rb.pendingForce = default;
             rb.pendingTorque = 0f;
-            if (!rb.hasMoveTarget) continue;
-            rb.hasMoveTarget = false;
             var body = rb.body!;
-            var target = ToAe(rb.moveTarget);
-            body.SetTransformIgnoreContacts(ref target, body.Rotation);
-            body.LinearVelocity = ToAe(rb.velocityBeforeMove);
+            if (rb.hasMoveTarget)
+            {
+                rb.hasMoveTarget = false;
+                var target = ToAe(rb.moveTarget);
+                body.SetTransformIgnoreContacts(ref target, body.Rotation);
+                body.LinearVelocity = ToAe(rb.velocityBeforeMove);
+            }
+            if (body.Enabled && body.BodyType != BodyType.Static) WritePose(rb, body, false);
         }
-
-        WriteBack();
+        CarryBack();
         // only what the poses just written moved: no game code has run since the look before the step
         Sync();
         FindTriggerContacts();
@@ -69,51 +63,59 @@ public sealed partial class PhysicsWorld
         Dispatch();
     }
 
-    void BeforeSubStep()
+    /// <summary>
+    /// Readies a body for a sub-step: notes where it starts (for the sweeps) and gives it its forces, or the speed
+    /// that takes it to its move target over the frame (worked out on the first sub-step, <paramref name="frame"/> long).
+    /// </summary>
+    void BeforeSubStep(Rigidbody2D rb, float frame)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var body = rb.body!;
+        rb.stepFromCentre = body.WorldCenter;
+        rb.stepFromAngle = body.Rotation;
+        if (rb.hasMoveTarget && frame > 0f)
         {
-            var rb = bodies[i];
-            var body = rb.body!;
-            if (!body.Enabled) continue;
-            if (rb.hasMoveTarget)
+            if (body.BodyType == BodyType.Static) rb.hasMoveTarget = false;
+            else
             {
-                body.LinearVelocity = ToAe(rb.moveVelocity);
-                continue;
+                rb.velocityBeforeMove = ToNum(body.LinearVelocity);
+                rb.moveVelocity = (rb.moveTarget - ToNum(body.Position)) / frame;
             }
-            if (body.BodyType != BodyType.Dynamic) continue;
-            var force = rb.pendingForce;
-            if (body.Awake && rb.gravityScale != 0f) force += gravity * (rb.gravityScale * body.Mass);
-            if (force != Vector2.Zero)
-            {
-                var f = ToAe(force);
-                var at = body.WorldCenter;
-                body.ApplyForce(ref f, ref at);
-            }
-            if (rb.pendingTorque != 0f && !rb.freezeRotation) body.ApplyTorque(rb.pendingTorque);
-            var frozen = rb.constraints & RigidbodyConstraints2D.FreezePosition;
-            if (frozen != 0)
-            {
-                rb.frozenPosition = ToNum(body.Position);
-                body.LinearVelocity = ToAe(rb.ClampFrozen(ToNum(body.LinearVelocity)));
-            }
+        }
+        if (!body.Enabled) return;
+        if (rb.hasMoveTarget)
+        {
+            body.LinearVelocity = ToAe(rb.moveVelocity);
+            return;
+        }
+        if (body.BodyType != BodyType.Dynamic) return;
+        var force = rb.pendingForce;
+        if (body.Awake && rb.gravityScale != 0f) force += gravity * (rb.gravityScale * body.Mass);
+        if (force != Vector2.Zero)
+        {
+            var f = ToAe(force);
+            var at = body.WorldCenter;
+            body.ApplyForce(ref f, ref at);
+        }
+        if (rb.pendingTorque != 0f && !rb.freezeRotation) body.ApplyTorque(rb.pendingTorque);
+        var frozen = rb.constraints & RigidbodyConstraints2D.FreezePosition;
+        if (frozen != 0)
+        {
+            rb.frozenPosition = ToNum(body.Position);
+            body.LinearVelocity = ToAe(rb.ClampFrozen(ToNum(body.LinearVelocity)));
         }
     }
 
-    void AfterSubStep()
+    /// <summary>Holds a body's frozen axes where the sub-step began.</summary>
+    static void AfterSubStep(Rigidbody2D rb)
     {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var frozen = rb.constraints & RigidbodyConstraints2D.FreezePosition;
-            if (frozen == 0 || rb.hasMoveTarget) continue;
-            var body = rb.body!;
-            if (!body.Enabled || body.BodyType != BodyType.Dynamic) continue;
-            var p = body.Position;
-            if ((frozen & RigidbodyConstraints2D.FreezePositionX) != 0) p.X = rb.frozenPosition.X;
-            if ((frozen & RigidbodyConstraints2D.FreezePositionY) != 0) p.Y = rb.frozenPosition.Y;
-            if (p != body.Position) body.SetTransformIgnoreContacts(ref p, body.Rotation);
-            body.LinearVelocity = ToAe(rb.ClampFrozen(ToNum(body.LinearVelocity)));
-        }
+        var frozen = rb.constraints & RigidbodyConstraints2D.FreezePosition;
+        if (frozen == 0 || rb.hasMoveTarget) return;
+        var body = rb.body!;
+        if (!body.Enabled || body.BodyType != BodyType.Dynamic) return;
+        var p = body.Position;
+        if ((frozen & RigidbodyConstraints2D.FreezePositionX) != 0) p.X = rb.frozenPosition.X;
+        if ((frozen & RigidbodyConstraints2D.FreezePositionY) != 0) p.Y = rb.frozenPosition.Y;
+        if (p != body.Position) body.SetTransformIgnoreContacts(ref p, body.Rotation);
+        body.LinearVelocity = ToAe(rb.ClampFrozen(ToNum(body.LinearVelocity)));
     }
 }

@@ -31,19 +31,6 @@ public sealed partial class PhysicsWorld
 
     readonly record struct SweepMeeting(float Alpha, Contact Contact);
 
-    /// <summary>Notes where each moving body starts the step.</summary>
-    void MarkStepStarts()
-    {
-        subSteps++;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var body = rb.body!;
-            rb.stepFromCentre = body.WorldCenter;
-            rb.stepFromAngle = body.Rotation;
-        }
-    }
-
     /// <summary>Sweeps the continuous bodies over the step just taken.</summary>
     void SweepContinuous()
     {

@@ -119,7 +119,11 @@ public sealed partial class PhysicsWorld
         if (p == rb.lastPosition && angle == rb.lastAngle) return;
         var body = rb.body!;
         var ap = ToAe(p);
-        if (body.BodyType == BodyType.Static) WakeTouching(body);
+        if (body.BodyType == BodyType.Static)
+        {
+            WakeTouching(body);
+            if (!rb.driven) stillChanges++;
+        }
         body.SetTransformIgnoreContacts(ref ap, angle);
         if (body.BodyType != BodyType.Static) body.Awake = true;
         rb.lastPosition = p;
@@ -156,6 +160,7 @@ public sealed partial class PhysicsWorld
                 WakeTouching(own);
                 own.SetTransformIgnoreContacts(ref ap, angle);
                 moved = true;
+                if (!c.driven) stillChanges++;
             }
             frame = Affine2.InverseRigid(p, angle);
         }
@@ -172,17 +177,9 @@ public sealed partial class PhysicsWorld
         drivenColliders.Add(c);
     }
 
-    /// <summary>Writes the poses of moving bodies to their transforms.</summary>
-    void WriteBack()
+    /// <summary>A body whose parent body moved was carried along: it is put back where physics has it.</summary>
+    void CarryBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var body = rb.body!;
-            if (!body.Enabled || body.BodyType == BodyType.Static) continue;
-            WritePose(rb, body, false);
-        }
-        // a body whose parent body moved was carried along: put it back where physics has it
         for (int pass = 0; pass < 8; pass++)
         {
             bool any = false;
@@ -198,6 +195,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Writes a moving body's pose to its transform (<paramref name="force"/>: even where the pose is the one last written).</summary>
     void WritePose(Rigidbody2D rb, AeBody body, bool force)
     {
         var p = ToNum(body.Position);
@@ -208,10 +206,11 @@ public sealed partial class PhysicsWorld
         var list = rb.attachedColliders;
         inStep.Clear();
         for (int i = 0; i < list.Count; i++) inStep.Add(!list[i].shapeDirty && list[i].syncedVersion == list[i].tf.version);
-        // a turn is read before the move, so the transform works out its matrices once
+        // a transform untouched since the last write is where it was put: its matrices need not be worked out to know it
+        bool known = t.version == rb.writtenVersion;
         bool turned = angle != rb.lastAngle;
-        var rotation = turned ? t.rotation : Quaternion.Identity;
-        var wp = t.position;
+        var wp = known ? new Vector3(rb.lastPosition.X, rb.lastPosition.Y, rb.writtenZ) : t.position;
+        var rotation = known ? rb.writtenRotation : turned ? t.rotation : Quaternion.Identity;
         bool moves = wp.X != p.X || wp.Y != p.Y;
         float turn = turned ? MathX.DeltaAngle(AngleOf(rotation) * MathX.Rad2Deg, angle * MathX.Rad2Deg) * MathX.Deg2Rad : 0f;
         turned = MathF.Abs(turn) > 1e-7f;
@@ -226,6 +225,10 @@ public sealed partial class PhysicsWorld
         rb.lastPosition = p;
         rb.lastAngle = angle;
         rb.syncedVersion = t.version;
+        // a rotation not read (the body did not turn) stays unknown
+        rb.writtenVersion = known || turned ? t.version : -1;
+        rb.writtenRotation = turnedTo;
+        rb.writtenZ = wp.Z;
         for (int i = 0; i < list.Count; i++)
         {
             if (inStep[i]) list[i].syncedVersion = list[i].tf.version;

@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly QueryReportFixtureDelegate pointQuery, circleQuery;
     readonly RayCastReportFixtureDelegate allRay;
     readonly BroadPhaseRayCastCallback nearestProxy;
-    readonly BroadPhaseQueryCallback triggerProxy;
+    readonly BroadPhaseQueryCallback triggerProxy, stillProxy;
     Collider2D? queryInside;
     readonly CircleShape probe = new(1f, 0f);
     AeVector2 queryPoint;
@@ -72,11 +72,6 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly List<Collider2D> queryColliders = new();
     readonly List<Collider2D> scratchColliders = new();
     readonly List<RayHitScratch> queryHits = new();
-    Collider2D? scanTrigger;
-    AeTransform scanTransform;
-    readonly List<AABB> scanBoxes = new(RoomLists); // the scanned trigger's fixtures' boxes, where it is now
-    readonly List<AABB> mobileBoxes = new(MobileBoxLimit + 1); // boxes of the colliders that move, where they are now (see NearMobile)
-    bool mobileBoxesTaken;
     readonly List<bool> inStep = new(RoomLists); // WritePose's scratch: which of the body's colliders were in step
 
     public PhysicsWorld()
@@ -89,6 +84,7 @@ public sealed partial class PhysicsWorld : EngineModule
         pointQuery = PointQuery;
         circleQuery = CircleQuery;
         triggerProxy = TriggerProxy;
+        stillProxy = StillProxy;
         nearestProxy = NearestProxy;
         allRay = AllRay;
         Array.Fill(collidesWith, -1);

@@ -48,6 +48,10 @@ public sealed class Rigidbody2D : Component, IMoveWatcher
     internal int syncedVersion = -1;
     internal Vector2 lastPosition;
     internal float lastAngle;
+    // the world pose the layer last wrote to the transform, good while its version is writtenVersion
+    internal int writtenVersion = -1;
+    internal Quaternion writtenRotation;
+    internal float writtenZ;
     internal bool driven;              // a static body moved by code after its first step
     internal int order;                // place in the world's list, for syncing in its order
     internal bool queued;              // waiting in the world's list of moved bodies

@@ -242,6 +242,48 @@ public class BodyTests
         Assert.True(o.transform.position.Y < 20f);
     }
 
+    [Theory]
+    // the pose written last is remembered: whatever code does to the transform or its parent between steps,
+    // the transform ends each step where physics has the body, with the depth and the tilt out of the plane it has
+    [InlineData("nothing")]
+    [InlineData("parent turned")]
+    [InlineData("parent moved")]
+    [InlineData("own turn set")]
+    [InlineData("own place set")]
+    public void A_spinning_body_under_a_parent_is_written_where_physics_has_it(string meddling)
+    {
+        using var s = new PhysicsScene();
+        var parent = new SceneObject("holder");
+        parent.transform.position = new Vector3(2, 1, 0);
+        var o = s.Box("spinner", 3, 1, 0.5f, 0.5f);
+        o.transform.SetParent(parent.transform);
+        o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        var rb = PhysicsScene.Body(o);
+        rb.gravityScale = 0f;
+        rb.angularVelocity = 90f;
+        rb.velocity = new Vector2(1f, 0.5f);
+        for (int i = 0; i < 20; i++)
+        {
+            s.Step();
+            switch (meddling)
+            {
+                case "parent turned": parent.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f * i); break;
+                case "parent moved": parent.transform.position += new Vector3(0.2f, 0, 0.1f); break;
+                case "own turn set" when i % 5 == 0: o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i); break;
+                case "own place set" when i % 5 == 0: o.transform.position = new Vector3(i * 0.1f, 0, 0); break;
+            }
+            s.Step();
+            var right = Vector3.Transform(Vector3.UnitX, o.transform.rotation);
+            float written = MathF.Atan2(right.Y, right.X) * MathX.Rad2Deg;
+            Assert.InRange(MathX.DeltaAngle(rb.rotation, written), -0.01f, 0.01f);
+            Assert.Equal(rb.position.X, o.transform.position.X, 3);
+            Assert.Equal(rb.position.Y, o.transform.position.Y, 3);
+            Assert.Equal(parent.transform.position.Z, o.transform.position.Z, 3);
+            float tilt = meddling == "own turn set" ? 1f : MathF.Cos(0.4f);
+            Assert.Equal(tilt, Vector3.Transform(Vector3.UnitZ, o.transform.rotation).Z, 3);
+        }
+    }
+
     [Fact]
     public void Body_types_and_the_simulated_switch()
     {

@@ -74,6 +74,44 @@ public class TriggerTests
         Assert.Equal(2 * crates, log.Count);
     }
 
+    public static TheoryData<string> StillChanges => ["built", "switched on", "stopped", "reached"];
+
+    [Theory, MemberData(nameof(StillChanges))]
+    // a moving trigger keeps a list of the still colliders near it: a wall built, switched on or made still
+    // after the list was made is met, and so is one it goes on to reach
+    public void A_moving_trigger_meets_a_still_wall_that_changed_after_it_looked_around(string change)
+    {
+        using var s = new PhysicsScene();
+        var hero = Driven(s, "hero", 0, 0, trigger: true);
+        SceneObject? wall = change switch
+        {
+            "switched on" => s.Box("wall", 0.6f, 0),
+            "stopped" => s.Box("wall", 0.6f, 0),
+            "reached" => s.Box("wall", 4f, 0),
+            _ => null,
+        };
+        if (change == "switched on") wall!.GetComponent<BoxCollider2D>()!.enabled = false;
+        if (change == "stopped") PhysicsScene.Body(wall!, RigidbodyConstraints2D.FreezeAll);
+        s.Step(2);
+        var before = s.TakeLog();
+
+        switch (change)
+        {
+            case "built": s.Box("wall", 0.6f, 0); break;
+            case "switched on": wall!.GetComponent<BoxCollider2D>()!.enabled = true; break;
+            case "stopped": wall!.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static; break;
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            if (change == "reached") hero.transform.position += new Vector3(0.3f, 0, 0);
+            s.Step();
+        }
+
+        // the wall made still was met while it moved, and the contact goes on
+        Assert.Equal(change == "stopped" ? ["hero enter wall"] : [], before);
+        Assert.Equal(change == "stopped" ? [] : ["hero enter wall"], s.TakeLog());
+    }
+
     [Fact]
     public void A_collider_moved_by_code_switched_off_and_on_still_meets_a_static_trigger()
     {
