@@ -38,10 +38,12 @@ public sealed class CastsBenchmark : Benchmark
         string warm = JitSettling.WarmUp(() => Session(levels), MaxWarmupSessions);
         Figures? best = null;
         var factors = new List<string>();
+        var ratios = new List<string>();
         for (int s = 0; s < Sessions; s++)
         {
             var f = Session(levels);
             factors.Add($"{f.RealTime:0}x");
+            ratios.Add($"{f.PhysicsRatio:0.00}x");
             if (best == null || f.RealTime > best.RealTime) best = f;
         }
 
@@ -52,7 +54,7 @@ public sealed class CastsBenchmark : Benchmark
         Console.WriteLine($"{b.Steady.Count} steady frames: {b.Steady.BytesPerFrame:0.#} B/frame, {b.Steady.Allocating} of them allocated (worst {b.Steady.Worst} B)");
         Console.WriteLine($"steady frames by part: {b.Parts.Report()}");
         Console.WriteLine($"physics stage {b.PhysicsUs:0.00} us/frame; the game's contact and trigger handlers in it {b.CallbackUs:0.00} us; Aether's own steps {b.AetherUs:0.00} us ({b.AetherBytes:0.#} B); " +
-                          $"our sweeps of continuous bodies (Aether's own sweep is off) {b.SweepUs:0.00} us: the stage without the handlers {b.PhysicsRatio:0.00}x bare Aether");
+                          $"our sweeps of continuous bodies (Aether's own sweep is off) {b.SweepUs:0.00} us: the stage without the handlers {b.PhysicsRatio:0.00}x bare Aether (sessions: {string.Join(", ", ratios)})");
         if (b.Casts < MinimumCasts)
             throw new BenchmarkFailure($"only {b.Casts} casts in {MeasuredSeconds:0} s (at least {MinimumCasts} expected): the finger did not play");
         return $"casts: {b.RealTime:0}x real time in play, {b.Casts} casts and {b.Ends} level ends in {MeasuredSeconds:0} s on levels {string.Join("/", levels)}, " +

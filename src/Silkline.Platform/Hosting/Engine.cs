@@ -54,6 +54,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>How many times any object's layer has changed: modules that built on layers look again when it moves.</summary>
     public int LayerChanges { get; internal set; }
+    /// <summary>How many times any object has moved under another parent: what is worked out from the chain of parents holds while it stands.</summary>
+    public int ParentChanges { get; internal set; }
     public Clock Clock { get; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }

@@ -192,6 +192,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
+        engine.ParentChanges++;
         if (transform.parent == null)
         {
             ownerScene ??= engine.SceneForNewObjects;

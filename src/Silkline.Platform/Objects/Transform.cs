@@ -18,6 +18,7 @@ public sealed class Transform
     bool dirty = true;
     bool inverseDirty = true;   // the inverse is worked out only when asked for
     List<IMoveWatcher>? watchers;
+    bool watchedHere;           // this transform or one below it has had a watcher: a parent's move must reach it
 
     internal Transform(SceneObject owner) { gameObject = owner; }
 
@@ -28,8 +29,12 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public Transform root => parent == null ? this : parent.root;
 
-    /// <summary>Changes every time this transform or a parent moves (for caches that follow it).</summary>
-    public int version { get; private set; }
+    /// <summary>
+    /// Changes every time this transform moves, and every time a parent moves while this one is watched (see
+    /// <see cref="Watch"/>) or its matrices are up to date: what the watchers follow. A parent's move is not carried
+    /// down into a part of the tree that no one watches and that is waiting to be worked out anyway.
+    /// </summary>
+    internal int version { get; private set; }
 
     public Vector3 localPosition
     {
@@ -149,6 +154,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        if (watchedHere) newParent?.MarkWatched();
         gameObject.OnParentChanged();
 
         if (worldPositionStays)
@@ -200,7 +206,17 @@ public sealed class Transform
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
     /// <summary>Starts telling a watcher of every move; <see cref="Unwatch"/> stops it.</summary>
-    internal void Watch(IMoveWatcher watcher) => (watchers ??= new()).Add(watcher);
+    internal void Watch(IMoveWatcher watcher)
+    {
+        (watchers ??= new()).Add(watcher);
+        MarkWatched();
+    }
+
+    /// <summary>Marks this transform and its parents as leading to a watched one (once marked, a transform stays so).</summary>
+    void MarkWatched()
+    {
+        for (var t = this; t != null && !t.watchedHere; t = t.parent) t.watchedHere = true;
+    }
 
     internal void Unwatch(IMoveWatcher watcher) => watchers?.Remove(watcher);
 
@@ -208,9 +224,12 @@ public sealed class Transform
     {
         version++;
         if (watchers != null) for (int i = 0; i < watchers.Count; i++) watchers[i].Moved();
-        if (dirty && children.Count == 0) return;
+        bool wasDirty = dirty;
+        if (wasDirty && children.Count == 0) return;
         dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        // below a transform that was waiting to be worked out, everything waits too: only the watched need telling
+        for (int i = 0; i < children.Count; i++)
+            if (!wasDirty || children[i].watchedHere) children[i].MarkDirty();
     }
 
     void Refresh()

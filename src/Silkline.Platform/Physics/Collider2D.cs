@@ -21,12 +21,14 @@ public abstract class Collider2D : Component, IMoveWatcher
     internal Rigidbody2D? listedOn;      // the body whose list holds this collider
     internal int id;
     internal Rigidbody2D? attached;
+    internal int parentsSeen = -1;      // the engine's count of parent changes when attached was last worked out
     internal AeBody? host;
     internal AeBody? ownBody;           // the static body of a collider without a rigid body
     internal readonly List<Fixture> fixtures = new();
     internal readonly List<SweptShape> sweptShapes = new(); // each fixture's shape as sweeps read it, made with it
     internal int syncedVersion = -1;
     internal Affine2 builtFrame;
+    internal float reach;               // how far its shapes reach from its host body's origin
     internal bool shapeDirty = true;
     internal int builtLayer = -1;
     internal bool driven;               // moved, resized or reshaped by code after its first step

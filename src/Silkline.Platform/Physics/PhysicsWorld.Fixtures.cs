@@ -87,6 +87,8 @@ public sealed partial class PhysicsWorld
         fixtureSink.Target = null!;
         fixtureSink.Host = null!;
         c.builtFrame = toHost;
+        c.reach = 0f;
+        for (int i = 0; i < c.sweptShapes.Count; i++) c.reach = MathF.Max(c.reach, c.sweptShapes[i].Reach);
         c.builtLayer = -1;
         ApplyLayer(c);
         c.shapeDirty = false;

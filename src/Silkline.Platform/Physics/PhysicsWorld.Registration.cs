@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         byId[c.id] = c;
         if (c.driven) drivenColliders.Add(c);
         c.attached = FindBody(c.tf);
+        c.parentsSeen = Engine.ParentChanges;
         Rebuild(c);
     }
 

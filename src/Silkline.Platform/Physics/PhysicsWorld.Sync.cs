@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
 
     static void DropInStep(List<Rigidbody2D> moved)
     {
+        if (moved.Count == 0) return;
         int w = 0;
         for (int r = 0; r < moved.Count; r++)
         {
@@ -66,6 +67,7 @@ public sealed partial class PhysicsWorld
 
     static void DropInStep(List<Collider2D> moved)
     {
+        if (moved.Count == 0) return;
         int w = 0;
         for (int r = 0; r < moved.Count; r++)
         {
@@ -134,7 +136,9 @@ public sealed partial class PhysicsWorld
     void SyncCollider(Collider2D c, Transform t)
     {
         c.syncedVersion = t.version;
-        var owner = FindBody(t);
+        // bodies coming and going take their colliders themselves: only a move under another parent changes the owner here
+        var owner = c.parentsSeen == Engine.ParentChanges ? c.attached : FindBody(t);
+        c.parentsSeen = Engine.ParentChanges;
         if (owner != c.attached)
         {
             c.attached = owner;

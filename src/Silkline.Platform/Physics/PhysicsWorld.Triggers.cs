@@ -70,11 +70,13 @@ public sealed partial class PhysicsWorld
             // two still colliders never meet
             if (!IsMobile(c)) continue;
             var still = c.stillNear!;
-            if (still.Seen != stillChanges || !still.Box.Contains(ref box)) ListStillNear(c, still, box);
+            bool standing = StillStanding(still, ref box);
             for (int k = 0; k < still.Colliders.Count; k++)
             {
                 var near = still.Boxes[k];
-                if (AABB.TestOverlap(ref box, ref near)) Meet(still.Colliders[k]);
+                if (!AABB.TestOverlap(ref box, ref near)) continue;
+                if (!standing) Meet(still.Colliders[k]);
+                else if (previousPairs.BinarySearch(Key(c, still.Colliders[k])) is >= 0 and var at) currentPairs.Add(previousPairs[at]);
             }
         }
         scanTrigger = null;
@@ -198,8 +200,11 @@ public sealed partial class PhysicsWorld
     void AddMobile(Collider2D c)
     {
         if (c.fixtures.Count == 0 || c.host == null || !c.host.Enabled) return;
+        // a square around its host as far as its shapes reach, whichever way it turned
+        var at = c.host.Position;
+        var reach = new nkast.Aether.Physics2D.Common.Vector2(c.reach, c.reach);
         mobileColliders.Add(c);
-        mobileBoxes.Add(BroadPhaseBox(c));
+        mobileBoxes.Add(new AABB(at - reach, at + reach));
     }
 
     /// <summary>
@@ -221,6 +226,24 @@ public sealed partial class PhysicsWorld
             }
         }
         return box;
+    }
+
+    /// <summary>
+    /// Whether the trigger and everything still near it stand as they were at the last step: then each of its pairs
+    /// with a still collider is as it was, and is not tested again (a trigger clinging to a wall). Lists the still
+    /// colliders near it again when they changed or it went past them.
+    /// </summary>
+    bool StillStanding(StillNear still, ref AABB box)
+    {
+        bool standing = still.Seen == stillChanges && still.Box.Contains(ref box) && still.ScannedAt == steps - 1
+                        && still.Pose.p == scanTransform.p && still.Pose.q.R == scanTransform.q.R && still.Pose.q.i == scanTransform.q.i
+                        && still.Layers == Engine.LayerChanges && still.Parents == Engine.ParentChanges;
+        if (still.Seen != stillChanges || !still.Box.Contains(ref box)) ListStillNear(scanTrigger!, still, box);
+        still.ScannedAt = steps;
+        still.Pose = scanTransform;
+        still.Layers = Engine.LayerChanges;
+        still.Parents = Engine.ParentChanges;
+        return standing;
     }
 
     /// <summary>Lists the still colliders within <see cref="StillMargin"/> of the moving trigger's box.</summary>
@@ -260,6 +283,9 @@ internal sealed class StillNear
     public AABB Box;
     /// <summary>The world's count of still changes when they were looked for.</summary>
     public int Seen = -1;
+    /// <summary>The trigger's last scan: its step, its host's place and the engine's counts of layer and parent changes then.</summary>
+    public int ScannedAt = -1, Layers, Parents;
+    public nkast.Aether.Physics2D.Common.Transform Pose;
 
     const int Room = 16;
 
@@ -268,5 +294,6 @@ internal sealed class StillNear
         Colliders.Clear();
         Boxes.Clear();
         Seen = -1;
+        ScannedAt = -1;
     }
 }

@@ -220,12 +220,16 @@ public sealed class Rigidbody2D : Component, IMoveWatcher
     public void WakeUp() { if (body != null) body.Awake = true; }
 
     /// <summary>The Aether body type that gives our semantics: a body with all motion frozen is held in place like a kinematic one.</summary>
-    internal AeBodyType EffectiveType => type switch
+    internal AeBodyType EffectiveType
     {
-        RigidbodyType2D.Static => AeBodyType.Static,
-        RigidbodyType2D.Kinematic => AeBodyType.Kinematic,
-        _ => (frozen & RigidbodyConstraints2D.FreezeAll) == RigidbodyConstraints2D.FreezeAll ? AeBodyType.Kinematic : AeBodyType.Dynamic,
-    };
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => type switch
+        {
+            RigidbodyType2D.Static => AeBodyType.Static,
+            RigidbodyType2D.Kinematic => AeBodyType.Kinematic,
+            _ => (frozen & RigidbodyConstraints2D.FreezeAll) == RigidbodyConstraints2D.FreezeAll ? AeBodyType.Kinematic : AeBodyType.Dynamic,
+        };
+    }
 
     /// <summary>Moves itself (dynamic, kinematic, or moved by code), so its colliders take part in trigger contacts with static ones.</summary>
     internal bool IsMobile => EffectiveType != AeBodyType.Static || driven;

@@ -112,6 +112,46 @@ public class TriggerTests
         Assert.Equal(change == "stopped" ? [] : ["hero enter wall"], s.TakeLog());
     }
 
+    public static TheoryData<string, bool> RestingChanges => new()
+    {
+        // what changes after a moving trigger has come to rest on a still wall; whether the contact ends
+        { "nothing", false },
+        { "wall layer", true },
+        { "layers ignored", true },
+        { "wall under the saw", true },
+        { "wall switched off", true },
+        { "wall moved", true },
+        { "saw moved", true },
+        { "saw nudged within the wall", false },
+    };
+
+    [Theory, MemberData(nameof(RestingChanges))]
+    // a trigger at rest against a still wall is not tested again each step: every change that could end it is seen
+    public void A_trigger_at_rest_on_a_still_wall_keeps_the_contact_until_something_changes(string change, bool ends)
+    {
+        using var s = new PhysicsScene();
+        var wall = s.Box("wall", 0.6f, 0, 1, 3);
+        var saw = s.Box("saw", 10, 0, 0.5f, 0.5f, trigger: true, log: true);
+        Physics2D.IgnoreLayerCollision(0, 9);
+        s.Step();
+        saw.transform.position = Vector3.Zero; // moved by code: from now on a trigger that moves
+        s.Step(5);
+        Assert.Equal(["saw enter wall"], s.TakeLog());
+
+        switch (change)
+        {
+            case "wall layer": wall.layer = 9; break;
+            case "layers ignored": Physics2D.IgnoreLayerCollision(0, 0); break;
+            case "wall under the saw": wall.transform.SetParent(saw.transform); break;
+            case "wall switched off": wall.GetComponent<BoxCollider2D>()!.enabled = false; break;
+            case "wall moved": wall.transform.position = new Vector3(5, 0, 0); break;
+            case "saw moved": saw.transform.position = new Vector3(-1, 0, 0); break;
+            case "saw nudged within the wall": saw.transform.position = new Vector3(0.2f, 0.1f, 0); break;
+        }
+        s.Step(3);
+        Assert.Equal(ends ? ["saw exit wall"] : [], s.TakeLog());
+    }
+
     [Fact]
     public void A_collider_moved_by_code_switched_off_and_on_still_meets_a_static_trigger()
     {
