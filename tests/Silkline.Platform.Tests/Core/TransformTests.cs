@@ -38,4 +38,50 @@ public class TransformTests
         Assert.True(Vector3.Distance(at, atOnce.position) < 1e-4f);
         Assert.True(MathF.Abs(Quaternion.Dot(byParts.rotation, atOnce.rotation)) > 1f - 1e-6f);
     }
+
+    sealed class MoveCount : IMoveWatcher
+    {
+        public int moves;
+        public void Moved() => moves++;
+    }
+
+    [Theory]
+    // a parent moved again before anything below it was worked out: what is below still lands right, and what is
+    // watched below hears every move, whether watched from the start, watched later or moved under it later
+    [InlineData("watched from the start")]
+    [InlineData("watched later")]
+    [InlineData("moved under it later")]
+    public void Moves_of_a_parent_reach_what_is_below_it_and_every_watcher(string how)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root").transform;
+        var visual = new SceneObject("visual").transform;   // never watched
+        var arm = new SceneObject("arm").transform;
+        var hand = new SceneObject("hand").transform;        // watched
+        visual.SetParent(root, false);
+        visual.localPosition = new Vector3(1, 0, 0);
+        arm.SetParent(root, false);
+        arm.localPosition = new Vector3(0, 1, 0);
+        var elsewhere = new SceneObject("elsewhere").transform;
+        hand.SetParent(how == "moved under it later" ? elsewhere : arm, false);
+        hand.localPosition = new Vector3(0, 1, 0);
+        var watcher = new MoveCount();
+        if (how != "watched later") hand.Watch(watcher);
+
+        root.position = new Vector3(5, 0, 0);
+        root.position = new Vector3(6, 0, 0);
+        if (how == "watched later") hand.Watch(watcher);
+        if (how == "moved under it later") hand.SetParent(arm, false);
+        watcher.moves = 0;
+        for (int i = 1; i <= 3; i++) root.position = new Vector3(6 + i, 0, 0);
+
+        Assert.Equal(3, watcher.moves);
+        Assert.Equal(new Vector3(9, 0, 0), root.position);
+        Assert.Equal(new Vector3(9, 2, 0), hand.position);
+        Assert.Equal(new Vector3(10, 0, 0), visual.position);
+        root.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Assert.Equal(4, watcher.moves);
+        Assert.True(Vector3.Distance(new Vector3(7, 0, 0), hand.position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(9, 1, 0), visual.position) < 1e-5f);
+    }
 }
