@@ -7,8 +7,9 @@ namespace Silkline.Platform.Physics;
 /// <summary>
 /// Trigger contacts, found after each step where everything now is. A trigger meets what moves, found from a list of
 /// boxes taken once a step, and, when it moves itself, the colliders that stand still near it, kept in a list of its
-/// own until it goes too far or something still changes. Past <see cref="MobileLimit"/> moving colliders the list
-/// would cost more than it saves, and each trigger asks the broad phase instead.
+/// own until it goes too far or something still changes; while it rests, its pairs with them stay as they were.
+/// Past <see cref="MobileLimit"/> moving colliders the list would cost more than it saves, and each trigger asks the
+/// broad phase instead.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
