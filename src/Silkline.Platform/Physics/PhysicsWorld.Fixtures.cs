@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
 {
     void DestroyFixtures(Collider2D c)
     {
-        stillChanges++;
+        colliderChanges++;
         var host = c.host;
         if (host != null && c.fixtures.Count > 0)
         {
@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
     void Rebuild(Collider2D c)
     {
         Rebuilds++;
-        stillChanges++;
+        colliderChanges++;
         DestroyFixtures(c);
         var t = c.tf;
         if (c.listedAsTrigger != c.isTrigger)

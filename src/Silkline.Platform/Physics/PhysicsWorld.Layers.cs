@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
             collidesWith[layer2] |= 1 << layer1;
         }
         foreach (var c in colliders) c.builtLayer = -1;
-        stillChanges++; // pairs that stood may now be ignored, or no longer
+        colliderChanges++; // pairs that stood may now be ignored, or no longer
         Sync(true);
     }
 

@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.body;
         if (body == null) return;
-        stillChanges++;
+        colliderChanges++;
         var type = rb.EffectiveType;
         if (body.BodyType != type)
         {

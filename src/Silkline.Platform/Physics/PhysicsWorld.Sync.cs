@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld
         if (body.BodyType == BodyType.Static)
         {
             WakeTouching(body);
-            if (!rb.driven) stillChanges++;
+            if (!rb.driven) colliderChanges++;
         }
         body.SetTransformIgnoreContacts(ref ap, angle);
         if (body.BodyType != BodyType.Static) body.Awake = true;
@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
                 WakeTouching(own);
                 own.SetTransformIgnoreContacts(ref ap, angle);
                 moved = true;
-                if (!c.driven) stillChanges++;
+                if (!c.driven) colliderChanges++;
             }
             frame = Affine2.InverseRigid(p, angle);
         }
@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.driven) return;
         c.driven = true;
+        colliderChanges++;
         drivenColliders.Add(c);
     }
 

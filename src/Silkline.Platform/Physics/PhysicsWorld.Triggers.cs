@@ -21,12 +21,16 @@ public sealed partial class PhysicsWorld
     Collider2D? scanTrigger;
     AeTransform scanTransform;
     readonly List<AABB> scanBoxes = new(RoomLists); // the scanned trigger's fixtures' boxes, where it is now
-    // what moves this step, each with a box that holds it where it is now
+    // what moves, and each one's box where it is this step
     readonly List<Collider2D> mobileColliders = new(MobileLimit);
     readonly List<AABB> mobileBoxes = new(MobileLimit);
     bool mobileTaken, mobileOverLimit;
-    /// <summary>Counts changes to what stands still (shapes built or removed, still things moved, bodies changed): a trigger's list of still colliders near it holds while this count does.</summary>
-    int stillChanges;
+    /// <summary>
+    /// Counts changes to the colliders: shapes built or removed, still ones moved, bodies changed, one starting to be
+    /// moved by code. The list of what moves, and each trigger's list of the still colliders near it, hold while it stands.
+    /// </summary>
+    int colliderChanges;
+    int mobileListed = -1;   // colliderChanges when the moving colliders were last listed
     Collider2D? listing;
 
     /// <summary>Moves itself or is moved by code, so it can touch static colliders.</summary>
@@ -167,45 +171,51 @@ public sealed partial class PhysicsWorld
         return box;
     }
 
-    /// <summary>What moves: the colliders on bodies that move, and those moved by code.</summary>
+    /// <summary>What moves, each with a square around its host as far as its shapes reach, whichever way it turned.</summary>
     void TakeMobile()
     {
         mobileTaken = true;
-        mobileOverLimit = false;
-        mobileColliders.Clear();
+        if (mobileListed != colliderChanges) ListMobile();
+        if (mobileOverLimit) return;
         mobileBoxes.Clear();
-        // counted first: past the limit no box is taken
+        for (int i = 0; i < mobileColliders.Count; i++)
+        {
+            var c = mobileColliders[i];
+            var at = c.host!.Position;
+            var reach = new nkast.Aether.Physics2D.Common.Vector2(c.reach, c.reach);
+            mobileBoxes.Add(new AABB(at - reach, at + reach));
+        }
+    }
+
+    /// <summary>Lists what moves: the colliders on bodies that move, and those moved by code.</summary>
+    void ListMobile()
+    {
+        mobileListed = colliderChanges;
+        mobileColliders.Clear();
+        // counted first: past the limit nothing is listed
         int count = drivenColliders.Count;
         for (int i = 0; i < bodies.Count && count <= MobileLimit; i++)
             if (bodies[i].IsMobile) count += bodies[i].attachedColliders.Count;
-        if (count > MobileLimit)
-        {
-            mobileOverLimit = true;
-            return;
-        }
+        mobileOverLimit = count > MobileLimit;
+        if (mobileOverLimit) return;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (!rb.IsMobile) continue;
             var list = rb.attachedColliders;
-            for (int k = 0; k < list.Count; k++) AddMobile(list[k]);
+            for (int k = 0; k < list.Count; k++) ListMobile(list[k]);
         }
         for (int i = 0; i < drivenColliders.Count; i++)
         {
             var c = drivenColliders[i];
             if (c.attached != null && c.attached.IsMobile) continue; // listed with its body
-            AddMobile(c);
+            ListMobile(c);
         }
     }
 
-    void AddMobile(Collider2D c)
+    void ListMobile(Collider2D c)
     {
-        if (c.fixtures.Count == 0 || c.host == null || !c.host.Enabled) return;
-        // a square around its host as far as its shapes reach, whichever way it turned
-        var at = c.host.Position;
-        var reach = new nkast.Aether.Physics2D.Common.Vector2(c.reach, c.reach);
-        mobileColliders.Add(c);
-        mobileBoxes.Add(new AABB(at - reach, at + reach));
+        if (c.fixtures.Count > 0 && c.host != null && c.host.Enabled) mobileColliders.Add(c);
     }
 
     /// <summary>
@@ -236,10 +246,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     bool StillStanding(StillNear still, ref AABB box)
     {
-        bool standing = still.Seen == stillChanges && still.Box.Contains(ref box) && still.ScannedAt == steps - 1
+        bool standing = still.Seen == colliderChanges && still.Box.Contains(ref box) && still.ScannedAt == steps - 1
                         && still.Pose.p == scanTransform.p && still.Pose.q.R == scanTransform.q.R && still.Pose.q.i == scanTransform.q.i
                         && still.Layers == Engine.LayerChanges && still.Parents == Engine.ParentChanges;
-        if (still.Seen != stillChanges || !still.Box.Contains(ref box)) ListStillNear(scanTrigger!, still, box);
+        if (still.Seen != colliderChanges || !still.Box.Contains(ref box)) ListStillNear(scanTrigger!, still, box);
         still.ScannedAt = steps;
         still.Pose = scanTransform;
         still.Layers = Engine.LayerChanges;
@@ -254,7 +264,7 @@ public sealed partial class PhysicsWorld
         box.LowerBound -= margin;
         box.UpperBound += margin;
         still.Box = box;
-        still.Seen = stillChanges;
+        still.Seen = colliderChanges;
         still.Colliders.Clear();
         still.Boxes.Clear();
         listing = trigger;
