@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
             {
                 var rb = bodies[i];
                 var body = rb.body!;
-                if (rb.tf.version == rb.syncedVersion || !body.Enabled || body.BodyType == BodyType.Static) continue;
+                if (!body.Enabled || body.BodyType == BodyType.Static || rb.tf.version == rb.syncedVersion) continue;
                 WritePose(rb, body, true);
                 any = true;
             }

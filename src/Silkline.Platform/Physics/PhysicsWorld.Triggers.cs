@@ -58,10 +58,10 @@ public sealed partial class PhysicsWorld
             if (!mobileTaken) TakeMobile();
             scanTrigger = c;
             c.host.GetTransform(out scanTransform);
-            // the fixtures' stored proxy boxes go stale when their body moves: one box around all of
-            // them afresh, and each collider found is tested against every fixture once
+            // a box around the fixtures from their frame's boxes; each fixture's own box is worked out from its
+            // shape only when something comes near enough to be tested
             scanBoxes.Clear();
-            var box = BoxNow(c, ref scanTransform, scanBoxes);
+            var box = BoxAround(c, ref scanTransform);
             if (mobileOverLimit)
             {
                 world.ContactManager.BroadPhase.Query(triggerProxy, ref box);
@@ -147,6 +147,12 @@ public sealed partial class PhysicsWorld
         // a box around the shape where it is now rules most pairs out cheaply
         fixture.Shape.ComputeAABB(out var otherBox, ref at, 0);
         var own = scanTrigger!.fixtures;
+        if (scanBoxes.Count == 0)
+            for (int i = 0; i < own.Count; i++)
+            {
+                own[i].Shape.ComputeAABB(out var ownBox, ref scanTransform, 0);
+                scanBoxes.Add(ownBox);
+            }
         for (int i = 0; i < own.Count; i++)
         {
             var triggerBox = scanBoxes[i];
@@ -157,15 +163,14 @@ public sealed partial class PhysicsWorld
 
     static bool IsScanned(Collider2D c) => c.isTrigger && c.fixtures.Count > 0 && c.host != null && c.host.Enabled;
 
-    /// <summary>A box around the collider's fixtures where its host is now; each fixture's own box is added to <paramref name="each"/>.</summary>
-    static AABB BoxNow(Collider2D c, ref AeTransform at, List<AABB> each)
+    /// <summary>A box around the collider's fixtures with its host placed at <paramref name="at"/>.</summary>
+    static AABB BoxAround(Collider2D c, ref AeTransform at)
     {
-        c.fixtures[0].Shape.ComputeAABB(out var box, ref at, 0);
-        each.Add(box);
-        for (int f = 1; f < c.fixtures.Count; f++)
+        var shapes = c.sweptShapes;
+        var box = shapes[0].BoxAt(ref at);
+        for (int f = 1; f < shapes.Count; f++)
         {
-            c.fixtures[f].Shape.ComputeAABB(out var more, ref at, 0);
-            each.Add(more);
+            var more = shapes[f].BoxAt(ref at);
             box.Combine(ref more);
         }
         return box;
