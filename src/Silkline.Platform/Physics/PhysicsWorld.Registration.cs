@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
         rb.syncedVersion = t.version;
         bodies.Add(rb);
         rb.order = nextOrder++;
+        if (rb.IsContinuous) continuousBodies.Add(rb);
         if (rb.joinedAt < 0) rb.joinedAt = steps;
         t.Watch(rb);
         var v = rb.TakeStoredVelocity();
@@ -94,6 +95,7 @@ public sealed partial class PhysicsWorld
         if (body == null) return;
         rb.StoreMotion(ToNum(body.LinearVelocity), body.AngularVelocity);
         bodies.Remove(rb);
+        continuousBodies.Remove(rb);
         rb.tf.Unwatch(rb);
         rb.body = null;
         scratchColliders.Clear();
@@ -116,6 +118,17 @@ public sealed partial class PhysicsWorld
         rb.world = null;
         rb.syncedVersion = -1;
         if (joints.Count > 0) RefreshJoints(rb);
+    }
+
+    /// <summary>Keeps the list of continuous bodies in the order of joining, the order they are swept in.</summary>
+    internal void OnDetectionChanged(Rigidbody2D rb)
+    {
+        if (rb.body == null) return;
+        continuousBodies.Remove(rb);
+        if (!rb.IsContinuous) return;
+        int at = continuousBodies.Count;
+        while (at > 0 && continuousBodies[at - 1].order > rb.order) at--;
+        continuousBodies.Insert(at, rb);
     }
 
     internal void OnBodySettingsChanged(Rigidbody2D rb)

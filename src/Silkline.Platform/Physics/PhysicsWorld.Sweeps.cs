@@ -35,10 +35,9 @@ public sealed partial class PhysicsWorld
     void SweepContinuous()
     {
         meetings.Clear();
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < continuousBodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (!rb.IsContinuous) continue;
+            var rb = continuousBodies[i];
             var body = rb.body!;
             if (!body.Enabled || body.BodyType == BodyType.Static) continue;
             for (var edge = body.ContactList; edge != null; edge = edge.Next)

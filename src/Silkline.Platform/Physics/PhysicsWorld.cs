@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly List<Collider2D> triggers = new(RoomLists); // the colliders that are triggers: the ones a step scans
     readonly List<Collider2D> drivenColliders = new(RoomLists); // the colliders moved or reshaped by code (see Collider2D.driven)
     readonly List<Rigidbody2D> bodies = new();
+    readonly List<Rigidbody2D> continuousBodies = new(); // the ones swept after each step, in the order of joining
     // what moved or was reshaped since the last sync, so a query between steps syncs only that
     readonly List<Rigidbody2D> movedBodies = new(RoomLists);
     readonly List<Collider2D> movedColliders = new(RoomLists);
@@ -156,6 +157,7 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         colliders.Clear();
         bodies.Clear();
+        continuousBodies.Clear();
         byId.Clear();
         previousPairs.Clear();
         touching.Clear();

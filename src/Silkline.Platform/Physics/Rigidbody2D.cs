@@ -107,7 +107,7 @@ public sealed class Rigidbody2D : Component, IMoveWatcher
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => detection;
-        set => detection = value;
+        set { if (detection == value) return; detection = value; world?.OnDetectionChanged(this); }
     }
 
     internal bool IsContinuous => detection == CollisionDetectionMode2D.Continuous;
